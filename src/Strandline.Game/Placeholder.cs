@@ -1,0 +1,1 @@
+namespace Strandline; internal static class Placeholder { }

@@ -1,0 +1,1 @@
+namespace Strandline.Services; internal static class Placeholder { }
