@@ -1,1 +1,12 @@
-System.Console.WriteLine("bench");
+using Strandline.Bench;
+using Strandline.Engine;
+
+// Usage: Strandline.Bench [core|all ...]
+Debug.WriteToStderr = false;
+var which = args.Length == 0 ? new[] { "all" } : args;
+bool Wants(string name) => which.Contains("all") || which.Contains(name);
+
+if (Wants("core"))
+{
+    CoreBench.Run();
+}

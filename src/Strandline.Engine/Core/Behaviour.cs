@@ -265,14 +265,52 @@ public abstract class Behaviour : Component
     internal void InvokeStart()
     {
         Started = true;
-        Guard(Start);
+        try
+        {
+            Start();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
     }
 
-    internal void InvokeUpdate() => Guard(Update);
+    // Per-frame hooks call straight through (a method-group delegate per call would allocate).
+    internal void InvokeUpdate()
+    {
+        try
+        {
+            Update();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+    }
 
-    internal void InvokeFixedUpdate() => Guard(FixedUpdate);
+    internal void InvokeFixedUpdate()
+    {
+        try
+        {
+            FixedUpdate();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+    }
 
-    internal void InvokeLateUpdate() => Guard(LateUpdate);
+    internal void InvokeLateUpdate()
+    {
+        try
+        {
+            LateUpdate();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+    }
 
     internal void InvokeGui(Gui gui)
     {

@@ -141,7 +141,9 @@ public static class ObjectPool
     {
         if (_root is null || !_root.IsAlive)
         {
+            // Inactive, so copies waiting here get no lifecycle calls until they are spawned.
             _root = new SceneObject("[Pool]");
+            _root.SetActive(false);
         }
 
         return _root;

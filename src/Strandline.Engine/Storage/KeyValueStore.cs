@@ -346,7 +346,8 @@ public sealed class KeyValueStore
         {
             if (bak.Problem is not null)
             {
-                problems.Add($"the backup {_bakPath} could not be read either ({bak.Problem}); {MoveAside(_bakPath!)}");
+                var either = problems.Count > 0 ? " either" : "";
+                problems.Add($"the backup {_bakPath} could not be read{either} ({bak.Problem}); {MoveAside(_bakPath!)}");
             }
 
             source = "defaults";

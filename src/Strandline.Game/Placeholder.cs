@@ -1,1 +1,0 @@
-namespace Strandline; internal static class Placeholder { }
