@@ -41,6 +41,9 @@ public sealed class Transform
     /// <summary>Moves whenever this transform or an ancestor changed.</summary>
     public long ChangeStamp { get; private set; }
 
+    /// <summary>The newest stamp handed out to any transform: unchanged means no transform moved.</summary>
+    internal static long StampClock => _stampCounter;
+
     public Transform Root
     {
         get

@@ -3,7 +3,7 @@ namespace Strandline.Engine;
 /// <summary>
 /// Owns one running world and steps it. Each <see cref="Frame"/>, in this order:
 /// time; fixed steps (FixedUpdate, physics step, contact events, WaitForFixedUpdate; at most 8);
-/// input and UI pointer dispatch; Start and Update; frame coroutines; tweens; LateUpdate;
+/// input and UI pointer dispatch; Start and Update; frame coroutines; tweens; animators; LateUpdate; effects (particles, trails);
 /// render (cameras by depth, UI, OnGUI, overlays); end of frame (WaitForEndOfFrame, deferred
 /// destroys, a pending scene switch, a store flush if dirty).
 /// Only one host runs at a time; the static facades (Time, Input, SceneManager...) reach it.
@@ -89,6 +89,10 @@ public sealed partial class EngineHost : IDisposable
 
     internal RenderWorld RenderWorld { get; } = new();
 
+    internal EffectTicker Effects { get; } = new();
+
+    internal AnimationSystem Animation { get; } = new();
+
     internal PhysicsWorld Physics { get; } = new();
 
     internal int BuildDepth => _buildStack.Count;
@@ -134,7 +138,9 @@ public sealed partial class EngineHost : IDisposable
         Behaviours.RunUpdate();
         Coroutines.RunFrame();
         TweenManager.Update(Time.FrameDeltaTime, unscaled);
+        Animation.Update(Time.FrameDeltaTime, unscaled);
         Behaviours.RunLateUpdate();
+        Effects.Tick(Time.FrameDeltaTime, unscaled);
 
         DrawFrame();
 

@@ -1,6 +1,148 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+
 namespace Strandline.Engine;
 
-/// <summary>Base of the colliders; the physics layer fills it in.</summary>
+/// <summary>
+/// A shape that takes part in physics while its object is live and <see cref="Enabled"/>.
+/// It belongs to the nearest <see cref="Rigidbody"/> on its object or above it (its offset in that
+/// body's frame includes the local transforms and scales in between); with none it is static.
+/// Geometry is projected onto x-y: z is ignored, sizes scale by the transform's scale (absolute
+/// values, so a negative facing scale changes nothing). A trigger reports overlaps
+/// (OnTriggerEnter/Stay/Exit) instead of pushing; the pair needs a rigid body on at least one side,
+/// kinematic counts. Changes to size, centre, trigger flag or layer take effect by the next physics
+/// step (queries see them at once). Friction is 0.6 and bounciness 0 unless set.
+/// </summary>
 public abstract class Collider : Component
 {
+    private bool _isTrigger;
+    private bool _enabled = true;
+    private Vector3 _center;
+    private float _friction = 0.6f;
+    private float _bounciness;
+
+    internal Collider()
+    {
+        OnLayerChanged = LayerChanged;
+    }
+
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger != value)
+            {
+                _isTrigger = value;
+                MarkShapeDirty();
+            }
+        }
+    }
+
+    /// <summary>A disabled collider has no shape in the world; turning it off inside a trigger sends the exit.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+
+            _enabled = value;
+            if (!value)
+            {
+                World?.RemoveCollider(this);
+            }
+            else if (IsAlive && SceneObject.IsPlacedAndActive)
+            {
+                EngineHost.Current?.Physics.AddCollider(this);
+            }
+        }
+    }
+
+    /// <summary>Centre of the shape in the collider's local space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            MarkShapeDirty();
+        }
+    }
+
+    public float Friction
+    {
+        get => _friction;
+        set
+        {
+            _friction = value;
+            World?.RefreshMaterial(this);
+        }
+    }
+
+    public float Bounciness
+    {
+        get => _bounciness;
+        set
+        {
+            _bounciness = value;
+            World?.RefreshMaterial(this);
+        }
+    }
+
+    /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
+    public Rigidbody? AttachedRigidbody => World is not null && !NeedsAttach ? Attached : PhysicsWorld.FindRigidbody(Transform);
+
+    public override bool IsActiveAndEnabled => _enabled && base.IsActiveAndEnabled;
+
+    // ---- state kept by the physics world ----
+
+    internal PhysicsWorld? World { get; set; }
+
+    internal int Id { get; set; }
+
+    internal int Layer { get; set; }
+
+    internal Transform Tf { get; set; } = null!;
+
+    internal Rigidbody? Attached { get; set; }
+
+    internal Body? StaticBody { get; set; }
+
+    internal List<Fixture> Fixtures { get; } = new(3);
+
+    internal long Stamp { get; set; }
+
+    internal Matrix4x4 Frame { get; set; }
+
+    internal float SolidArea { get; set; }
+
+    internal bool NeedsAttach { get; set; }
+
+    internal bool ShapeDirty { get; set; }
+
+    internal Action<SceneObject> OnLayerChanged { get; }
+
+    /// <summary>Adds this collider's shapes, expressed in the carrying body's frame.</summary>
+    internal abstract void BuildShapes(List<Shape> into, in Matrix4x4 toFrame, Vector3 absScale);
+
+    private protected void MarkShapeDirty() => World?.MarkShapeDirty(this);
+
+    private protected sealed override void OnActivated()
+    {
+        if (_enabled)
+        {
+            EngineHost.Current?.Physics.AddCollider(this);
+        }
+    }
+
+    private protected sealed override void OnDeactivated() => World?.RemoveCollider(this);
+
+    private protected sealed override void OnDestroyed() => World?.RemoveCollider(this);
+
+    private void LayerChanged(SceneObject owner) => World?.LayerChanged(this);
 }

@@ -31,7 +31,10 @@ public enum TextAlign
 
 /// <summary>
 /// A screen-space command in window pixels, origin top left (what drawing APIs expect);
-/// <see cref="Rotation"/> in degrees about the rect centre.
+/// <see cref="Rotation"/> in degrees about the rect centre, clockwise on screen.
+/// <see cref="Fill"/> below 1 shows only that part of the rect (or sprite), cut by
+/// <see cref="FillMethod"/> from <see cref="FillOrigin"/> (see <see cref="Strandline.Engine.FillMethod"/>).
+/// For images <see cref="Color"/> tints the <see cref="Texture"/> (a <see cref="Sprite"/>).
 /// </summary>
 public readonly record struct UiCommand(
     UiCommandKind Kind,
@@ -46,7 +49,11 @@ public readonly record struct UiCommand(
     object? Texture = null,
     float Fill = 1f,
     float Rotation = 0f,
-    float Radius = 0f);
+    float Radius = 0f,
+    FillMethod FillMethod = FillMethod.Horizontal,
+    int FillOrigin = 0,
+    bool FillClockwise = true,
+    bool Bold = false);
 
 /// <summary>What one camera sees this frame.</summary>
 public sealed partial class CameraPass
@@ -83,6 +90,7 @@ public sealed partial class CameraPass
         Shapes.Clear();
         Lines.Clear();
         Extras.Clear();
+        ResetEffects();
     }
 }
 

@@ -1,0 +1,393 @@
+using System.Numerics;
+using Raylib_cs;
+using Strandline.Engine;
+using RColor = Raylib_cs.Color;
+using RMaterial = Raylib_cs.Material;
+
+namespace Strandline.Desktop;
+
+/// <summary>
+/// Draws frames in the window. The engine is left-handed (z away from the viewer) and GL right-handed,
+/// so every position, direction and matrix is mirrored in z on its way in. Shapes are lit unit meshes,
+/// static shapes are merged per camera into one mesh, lines are one camera-facing strip each, then the
+/// UI and the overlays in window pixels. The steady state allocates nothing.
+/// </summary>
+public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
+{
+    private const float DefaultGloss = 0.2f;
+    private readonly LitShader _shader;
+    private readonly MeshLibrary _meshes;
+    private readonly UiText _text;
+    private readonly Dictionary<Camera, StaticBatch> _staticBatches = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Camera> _staleBatches = new();
+    private RMaterial _material;
+    private Vector3[] _strip = new Vector3[64];
+    private bool _disposed;
+
+    public RaylibRenderBackend()
+    {
+        _shader = new LitShader();
+        _meshes = new MeshLibrary();
+        _text = new UiText();
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+    }
+
+    public int Width => Raylib.GetScreenWidth();
+
+    public int Height => Raylib.GetScreenHeight();
+
+    /// <summary>Where to write a PNG of the frame for which <see cref="CaptureDue"/> answers true.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Asked once a frame, after drawing, while a screenshot is still wanted.</summary>
+    public Func<bool>? CaptureDue { get; set; }
+
+    /// <summary>Null until a screenshot was attempted; then whether it was written.</summary>
+    public bool? ScreenshotWritten { get; private set; }
+
+    /// <summary>Meshes drawn last frame (merged static geometry counts once; lines are batched apart).</summary>
+    public int LastMeshDraws { get; private set; }
+
+    public void Render(RenderFrame frame)
+    {
+        LastMeshDraws = 0;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RColor.Black);
+        foreach (var pass in frame.Passes)
+        {
+            DrawPass(pass);
+        }
+
+        DrawUi(frame.Ui);
+        DrawUi(frame.Overlay);
+        if (ScreenshotPath is not null && ScreenshotWritten is null && CaptureDue?.Invoke() == true)
+        {
+            Capture(ScreenshotPath);
+        }
+
+        Raylib.EndDrawing();
+        _meshes.EndFrame();
+        DropUnusedBatches(frame);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        foreach (var batch in _staticBatches.Values)
+        {
+            batch.Dispose();
+        }
+
+        _staticBatches.Clear();
+        _meshes.Dispose();
+        _text.Dispose();
+        Raylib.UnloadMaterial(_material); // also the lit shader
+    }
+
+    internal static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    /// <summary>M' = S·M·S with S = diag(1, 1, -1, 1): negate the entries with exactly one z index.</summary>
+    internal static Matrix4x4 Mirror(Matrix4x4 m)
+    {
+        m.M13 = -m.M13;
+        m.M23 = -m.M23;
+        m.M43 = -m.M43;
+        m.M31 = -m.M31;
+        m.M32 = -m.M32;
+        m.M34 = -m.M34;
+        return m;
+    }
+
+    internal static RColor ToRaylib(Engine.Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+
+    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    private static float Gloss(in ShapeDraw shape) => shape.Source is Renderer r ? r.Material.Glossiness : DefaultGloss;
+
+    private void DrawPass(CameraPass pass)
+    {
+        if (pass.ClearColor)
+        {
+            Raylib.ClearBackground(ToRaylib(pass.Background));
+        }
+        else
+        {
+            // An overlay camera keeps the colour below but not its depth, which belongs to another projection.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
+
+        var eye = Mirror(pass.Position);
+        var camera = new Camera3D
+        {
+            Position = eye,
+            Target = Mirror(pass.Position + pass.Forward),
+            Up = Mirror(pass.Up),
+            FovY = pass.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+        Rlgl.SetClipPlanes(pass.Near, pass.Far);
+        Raylib.BeginMode3D(camera);
+        _shader.SetView(eye);
+
+        DrawStatic(pass);
+        foreach (var shape in pass.Shapes)
+        {
+            if (!StaticBatch.Takes(shape))
+            {
+                DrawShape(shape);
+            }
+        }
+
+        DrawLines(pass, eye);
+        Raylib.EndMode3D();
+    }
+
+    private void DrawStatic(CameraPass pass)
+    {
+        var any = false;
+        foreach (var shape in pass.Shapes)
+        {
+            if (StaticBatch.Takes(shape))
+            {
+                any = true;
+                break;
+            }
+        }
+
+        if (!any)
+        {
+            return;
+        }
+
+        if (!_staticBatches.TryGetValue(pass.Camera, out var batch))
+        {
+            batch = new StaticBatch();
+            _staticBatches[pass.Camera] = batch;
+        }
+
+        batch.Update(pass.Shapes, _meshes);
+        if (batch.Mesh is { } mesh)
+        {
+            _shader.SetSurface(DefaultGloss, false);
+            SetColor(RColor.White);
+            Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+            LastMeshDraws++;
+        }
+    }
+
+    private void DrawShape(in ShapeDraw shape)
+    {
+        if (!ModelFor(shape, _meshes, out var mesh, out var model))
+        {
+            return;
+        }
+
+        _shader.SetSurface(Gloss(shape), shape.Unlit);
+        SetColor(ToRaylib(shape.Color));
+
+        // System.Numerics keeps rows where raylib's Matrix keeps columns.
+        Raylib.DrawMesh(mesh.Gpu, _material, Matrix4x4.Transpose(model));
+        LastMeshDraws++;
+    }
+
+    /// <summary>The unit mesh for a shape and its model matrix in the renderer's space (row-vector convention).</summary>
+    internal static bool ModelFor(in ShapeDraw shape, MeshLibrary meshes, out UnitMesh mesh, out Matrix4x4 model)
+    {
+        var size = shape.Size;
+        Vector3 scale;
+        switch (shape.Kind)
+        {
+            case ShapeKind.Box:
+                mesh = meshes.Box;
+                scale = size;
+                break;
+            case ShapeKind.Sphere:
+                mesh = meshes.Sphere;
+                scale = size;
+                break;
+            case ShapeKind.Cylinder:
+                mesh = meshes.Cylinder;
+                scale = size;
+                break;
+            case ShapeKind.Capsule:
+            {
+                var diameter = Math.Max(1e-4f, size.X);
+                mesh = meshes.Capsule(size.Y / diameter, out var built);
+                scale = new Vector3(size.X, size.Y / built, size.Z);
+                break;
+            }
+
+            case ShapeKind.Polygon when shape.Polygon is { Length: >= 3 } outline:
+                mesh = meshes.Polygon(outline);
+                scale = new Vector3(1f, 1f, size.Z); // the outline is in local units; only the depth scales
+                break;
+            default:
+                mesh = null!;
+                model = default;
+                return false;
+        }
+
+        // Unit meshes are symmetric in z, so mirroring them first changes nothing but keeps the winding.
+        model = Mirror(Matrix4x4.CreateScale(scale) * shape.World);
+        return true;
+    }
+
+    private void SetColor(RColor color) => _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+
+    private void DrawLines(CameraPass pass, Vector3 eye)
+    {
+        if (pass.Lines.Count == 0)
+        {
+            return;
+        }
+
+        // Strips face the camera but their winding depends on the side: draw both faces.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var line in pass.Lines)
+        {
+            var count = BuildStrip(line, eye);
+            if (count >= 4)
+            {
+                fixed (Vector3* points = _strip)
+                {
+                    Raylib.DrawTriangleStrip3D(points, count, ToRaylib(line.Color));
+                }
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    // Two points per vertex, either side of the line across the view; widths taper by length along it.
+    private int BuildStrip(in LineDraw line, Vector3 eye)
+    {
+        var n = line.Count;
+        if (_strip.Length < n * 2)
+        {
+            _strip = new Vector3[Math.Max(n * 2, _strip.Length * 2)];
+        }
+
+        var total = 0f;
+        for (var i = 1; i < n; i++)
+        {
+            total += Vector3.Distance(line.Points[i - 1], line.Points[i]);
+        }
+
+        var along = 0f;
+        var side = Vector3.UnitX;
+        for (var i = 0; i < n; i++)
+        {
+            var p = Mirror(line.Points[i]);
+            if (i > 0)
+            {
+                along += Vector3.Distance(line.Points[i - 1], line.Points[i]);
+            }
+
+            var prev = Mirror(line.Points[Math.Max(0, i - 1)]);
+            var next = Mirror(line.Points[Math.Min(n - 1, i + 1)]);
+            var tangent = next - prev;
+            var across = Vector3.Cross(tangent, eye - p);
+            if (across.LengthSquared() > 1e-12f)
+            {
+                side = Vector3.Normalize(across);
+            }
+
+            var t = total > 0f ? along / total : 0f;
+            var half = 0.5f * (line.StartWidth + ((line.EndWidth - line.StartWidth) * t));
+            _strip[2 * i] = p + (side * half);
+            _strip[(2 * i) + 1] = p - (side * half);
+        }
+
+        return n * 2;
+    }
+
+    private void DrawUi(List<UiCommand> commands)
+    {
+        foreach (var cmd in commands)
+        {
+            var color = ToRaylib(cmd.Color);
+            switch (cmd.Kind)
+            {
+                case UiCommandKind.Rect:
+                case UiCommandKind.Image:
+                {
+                    // Textures come later; an image is its tint, filled left to right.
+                    var width = cmd.Kind == UiCommandKind.Image ? cmd.Width * Math.Clamp(cmd.Fill, 0f, 1f) : cmd.Width;
+                    if (cmd.Rotation == 0f)
+                    {
+                        Raylib.DrawRectangleRec(new Rectangle(cmd.X, cmd.Y, width, cmd.Height), color);
+                    }
+                    else
+                    {
+                        // Both turn clockwise on screen.
+                        var half = new Vector2(width * 0.5f, cmd.Height * 0.5f);
+                        Raylib.DrawRectanglePro(new Rectangle(cmd.X + half.X, cmd.Y + half.Y, width, cmd.Height), half, cmd.Rotation, color);
+                    }
+
+                    break;
+                }
+
+                case UiCommandKind.RoundedRect:
+                {
+                    var shortSide = Math.Max(1f, Math.Min(cmd.Width, cmd.Height));
+                    var roundness = Math.Clamp(cmd.Radius * 2f / shortSide, 0f, 1f);
+                    Raylib.DrawRectangleRounded(new Rectangle(cmd.X, cmd.Y, cmd.Width, cmd.Height), roundness, 8, color);
+                    break;
+                }
+
+                case UiCommandKind.Text:
+                    _text.Draw(cmd, color);
+                    break;
+            }
+        }
+    }
+
+    private void Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        ScreenshotWritten = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+    }
+
+    private void DropUnusedBatches(RenderFrame frame)
+    {
+        if (_staticBatches.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var camera in _staticBatches.Keys)
+        {
+            var seen = false;
+            foreach (var pass in frame.Passes)
+            {
+                seen |= pass.Camera == camera;
+            }
+
+            if (!seen)
+            {
+                _staleBatches.Add(camera);
+            }
+        }
+
+        foreach (var camera in _staleBatches)
+        {
+            _staticBatches.Remove(camera, out var batch);
+            batch!.Dispose();
+        }
+
+        _staleBatches.Clear();
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Strandline.Engine;
+
+namespace Strandline.Desktop;
+
+/// <summary>
+/// Feeds an <see cref="InputScript"/> to the host through a <see cref="ScriptedInput"/>, one frame per
+/// poll. A live source, when given, still supplies keys and the close button; the pointer is the script's.
+/// </summary>
+public sealed class ReplayInput : IInputSource
+{
+    private readonly InputScript _script;
+    private readonly IInputSource? _live;
+    private readonly ScriptedInput _pointer = new();
+    private int _frame;
+    private int _next;
+
+    public ReplayInput(InputScript script, IInputSource? live = null)
+    {
+        _script = script;
+        _live = live;
+    }
+
+    public bool Finished => _next >= _script.Events.Count;
+
+    public void Poll(InputFrame frame)
+    {
+        _frame++;
+        var changedHeld = false;
+        var events = _script.Events;
+        while (_next < events.Count && events[_next].Frame <= _frame)
+        {
+            var e = events[_next];
+            var held = e.Action switch
+            {
+                InputScript.Action.Down => true,
+                InputScript.Action.Up => false,
+                _ => _pointer.PointerHeld,
+            };
+
+            // A press and a release on one frame would cancel out: let the second wait a frame.
+            if (held != _pointer.PointerHeld && changedHeld)
+            {
+                break;
+            }
+
+            changedHeld |= held != _pointer.PointerHeld;
+            _pointer.PointerPosition = new Vector2(e.X, e.Y);
+            _pointer.PointerHeld = held;
+            _next++;
+        }
+
+        _live?.Poll(frame);
+        _pointer.Poll(frame);
+    }
+}

@@ -1,0 +1,97 @@
+using Raylib_cs;
+using Strandline.Engine;
+
+namespace Strandline.Desktop;
+
+/// <summary>The game in a Raylib window: paced to Time.TargetFrameRate, F11 fullscreen, Escape as back, close to quit.</summary>
+public static class WindowedRun
+{
+    public static int Run(DesktopOptions options, string dataDirectory, InputScript? replay)
+    {
+        // Raylib's start-up chatter would bury the one line that matters if the window fails.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, "Strandline");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(Program.NoWindowMessage);
+            return 1;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        try
+        {
+            return Loop(options, dataDirectory, replay);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int Loop(DesktopOptions options, string dataDirectory, InputScript? replay)
+    {
+        var live = new RaylibInput();
+        IInputSource input = replay is null ? live : new ReplayInput(replay, live);
+        using var recorder = options.Record is null ? null : new RecordingInput(input, options.Record);
+        using var render = new RaylibRenderBackend();
+        using (var host = new EngineHost(new EngineOptions
+        {
+            Render = render,
+            Audio = RaylibAudioBackend.Create(options.Mute),
+            Input = (IInputSource?)recorder ?? input,
+            DataDirectory = dataDirectory,
+            Seed = options.Seed,
+        }))
+        {
+            Composition.Compose(host, options);
+
+            // Nothing takes the back action yet, so Escape leaves; the game's screens will claim it first.
+            host.BackPressed += host.RequestQuit;
+            if (options.Fullscreen)
+            {
+                ToggleFullscreen();
+            }
+
+            var last = options.Frames;
+            render.ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot);
+            render.CaptureDue = () => host.QuitRequested || Time.FrameCount >= last;
+            // Raylib would spin through the wait; the pacer sleeps instead.
+            Raylib.SetTargetFPS(0);
+            var pacer = new FramePacer();
+            pacer.Tick();
+            while (!host.QuitRequested)
+            {
+                host.Frame(pacer.Tick());
+                if (Input.GetKeyDown(KeyCode.F11))
+                {
+                    ToggleFullscreen();
+                }
+
+                if (Time.FrameCount >= last)
+                {
+                    break;
+                }
+
+                pacer.Wait(Time.TargetFrameRate);
+            }
+        }
+
+        if (render.ScreenshotPath is { } shot && render.ScreenshotWritten != true)
+        {
+            Console.Error.WriteLine(render.ScreenshotWritten is null
+                ? "strandline: the run ended before the screenshot frame was drawn"
+                : $"strandline: could not write the screenshot to {shot} (is it a .png in a writable directory?)");
+            return 1;
+        }
+
+        return 0;
+    }
+
+    // Borderless rather than a mode switch: a portrait window must not change the monitor's resolution.
+    private static void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        Screen.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    }
+}

@@ -1,0 +1,474 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Joints;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Strandline.Engine;
+
+internal sealed partial class PhysicsWorld
+{
+    private const float FrameTolerance = 1e-4f;
+    private readonly List<Shape> _shapes = new(4);
+
+    /// <summary>Brings the world up to date with the scene; cheap when nothing moved.</summary>
+    public void EnsureSynced()
+    {
+        if (_structureDirty || _topologyDirty || _jointsDirty || Transform.StampClock != _syncedClock)
+        {
+            SyncTransforms();
+        }
+    }
+
+    /// <summary>
+    /// Teleports bodies whose transform changed, re-attaches and reshapes colliders that moved
+    /// relative to their body or changed, and creates or drops joints.
+    /// </summary>
+    public void SyncTransforms()
+    {
+        if (_topologyDirty)
+        {
+            _topologyDirty = false;
+            foreach (var c in _colliders)
+            {
+                c.NeedsAttach = true;
+            }
+        }
+
+        if (_sortBodies)
+        {
+            SortBodiesByDepth();
+        }
+
+        foreach (var rb in _bodies)
+        {
+            if (rb.Tf.ChangeStamp != rb.Stamp)
+            {
+                Teleport(rb);
+            }
+        }
+
+        foreach (var c in _colliders)
+        {
+            if (c.NeedsAttach || c.ShapeDirty || c.Tf.ChangeStamp != c.Stamp)
+            {
+                RefreshCollider(c);
+            }
+        }
+
+        foreach (var rb in _bodies)
+        {
+            if (rb.MassDirty)
+            {
+                ApplyMass(rb);
+            }
+        }
+
+        if (_jointsDirty)
+        {
+            UpdateJoints();
+        }
+
+        _structureDirty = false;
+        _syncedClock = Transform.StampClock;
+    }
+
+    private void PrepareStep(float dt)
+    {
+        SyncTransforms();
+        var invDt = 1f / dt;
+        foreach (var rb in _bodies)
+        {
+            var body = rb.Body!;
+            if (rb.IsKinematic)
+            {
+                // Kinematic bodies move only when asked to sweep somewhere.
+                var v = rb.HasMoveTarget ? (rb.MoveTarget - body.Position) * invDt : AVec.Zero;
+                var w = rb.HasMoveAngle ? NearestAngle(body.Rotation, rb.MoveAngle) - body.Rotation : 0f;
+                if (v != body.LinearVelocity)
+                {
+                    body.LinearVelocity = v;
+                }
+
+                if (w * invDt != body.AngularVelocity)
+                {
+                    body.AngularVelocity = w * invDt;
+                }
+
+                if (rb.HasMoveTarget || rb.HasMoveAngle)
+                {
+                    KeepAwake(rb);
+                }
+            }
+            else if ((rb.Constraints & (RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionY)) != 0)
+            {
+                var v = body.LinearVelocity;
+                if ((rb.Constraints & RigidbodyConstraints.FreezePositionX) != 0)
+                {
+                    v.X = 0f;
+                }
+
+                if ((rb.Constraints & RigidbodyConstraints.FreezePositionY) != 0)
+                {
+                    v.Y = 0f;
+                }
+
+                body.LinearVelocity = v;
+            }
+        }
+    }
+
+    /// <summary>Writes moving bodies back into their transforms, parents before children.</summary>
+    private void FinishStep()
+    {
+        foreach (var rb in _bodies)
+        {
+            var body = rb.Body!;
+            if (rb.IsKinematic && (rb.HasMoveTarget || rb.HasMoveAngle))
+            {
+                body.LinearVelocity = AVec.Zero;
+                body.AngularVelocity = 0f;
+                rb.HasMoveTarget = false;
+                rb.HasMoveAngle = false;
+            }
+
+            if (rb.AwakeHold > 0 && --rb.AwakeHold == 0)
+            {
+                body.SleepingAllowed = true;
+            }
+
+            var p = body.Position;
+            var angle = body.Rotation;
+            if (!rb.IsKinematic && (rb.Constraints & (RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionY)) != 0)
+            {
+                var pinned = p;
+                if ((rb.Constraints & RigidbodyConstraints.FreezePositionX) != 0)
+                {
+                    pinned.X = rb.FrozenPosition.X;
+                }
+
+                if ((rb.Constraints & RigidbodyConstraints.FreezePositionY) != 0)
+                {
+                    pinned.Y = rb.FrozenPosition.Y;
+                }
+
+                if (pinned != p)
+                {
+                    body.SetTransform(ref pinned, angle);
+                    p = pinned;
+                }
+            }
+
+            if (p == rb.LastPosition && angle == rb.LastAngle)
+            {
+                continue;
+            }
+
+            var tf = rb.Tf;
+            if (angle != rb.LastAngle)
+            {
+                tf.Rotation = Euler.FromEuler(rb.EulerX, rb.EulerY, angle * Mathf.Rad2Deg);
+            }
+
+            tf.Position = new Vector3(p.X, p.Y, tf.Position.Z);
+            rb.LastPosition = p;
+            rb.LastAngle = angle;
+            rb.Stamp = tf.ChangeStamp;
+            foreach (var c in rb.Colliders)
+            {
+                c.Stamp = c.Tf.ChangeStamp;
+            }
+        }
+
+        _syncedClock = Transform.StampClock;
+    }
+
+    private void Teleport(Rigidbody rb)
+    {
+        var tf = rb.Tf;
+        var body = rb.Body!;
+        var pos = tf.Position;
+        var euler = Euler.ToEuler(tf.Rotation);
+        rb.EulerX = euler.X;
+        rb.EulerY = euler.Y;
+        var p = new AVec(pos.X, pos.Y);
+        var angle = NearestAngle(body.Rotation, euler.Z * Mathf.Deg2Rad);
+        if (p != body.Position || angle != body.Rotation)
+        {
+            body.SetTransform(ref p, angle);
+            KeepAwake(rb);
+        }
+
+        rb.LastPosition = p;
+        rb.LastAngle = angle;
+        rb.FrozenPosition = p;
+        rb.Stamp = tf.ChangeStamp;
+        var depth = DepthOf(tf);
+        if (depth != rb.Depth)
+        {
+            rb.Depth = depth;
+            _sortBodies = true;
+        }
+    }
+
+    private static void KeepAwake(Rigidbody rb)
+    {
+        var body = rb.Body!;
+        body.SleepingAllowed = false;
+        body.Awake = true;
+        rb.AwakeHold = TeleportAwakeSteps;
+    }
+
+    private void RefreshCollider(Collider c)
+    {
+        var rebuild = c.ShapeDirty;
+        c.ShapeDirty = false;
+        var rb = FindRigidbody(c.Tf);
+        if (rb is not null && rb.Body is null)
+        {
+            rb = null; // not live yet: static until it is
+        }
+
+        if (c.NeedsAttach || rb != c.Attached)
+        {
+            c.NeedsAttach = false;
+            if (rb != c.Attached)
+            {
+                RemoveFixtures(c);
+                if (c.Attached is { } old)
+                {
+                    old.Colliders.Remove(c);
+                    old.MassDirty = true;
+                }
+
+                c.Attached = rb;
+                if (rb is not null)
+                {
+                    ReleaseStaticBody(c);
+                    rb.Colliders.Add(c);
+                    rb.MassDirty = true;
+                }
+
+                rebuild = true;
+            }
+        }
+
+        Body carrier;
+        if (rb is not null)
+        {
+            carrier = rb.Body!;
+        }
+        else
+        {
+            carrier = PlaceStaticBody(c, ref rebuild);
+        }
+
+        var frame = c.Tf.LocalToWorldMatrix * InverseFrame(carrier.Position, carrier.Rotation);
+        if (rebuild || c.Fixtures.Count == 0 || !NearlyEqual(frame, c.Frame))
+        {
+            Rebuild(c, carrier, frame);
+        }
+
+        c.Stamp = c.Tf.ChangeStamp;
+    }
+
+    private Body PlaceStaticBody(Collider c, ref bool rebuild)
+    {
+        var pos = c.Tf.Position;
+        var p = new AVec(pos.X, pos.Y);
+        var angle = Euler.ToEuler(c.Tf.Rotation).Z * Mathf.Deg2Rad;
+        if (c.StaticBody is null)
+        {
+            c.StaticBody = _world.CreateBody(p, angle, BodyType.Static);
+            c.StaticBody.Tag = c;
+            rebuild = true;
+            return c.StaticBody;
+        }
+
+        var body = c.StaticBody;
+        angle = NearestAngle(body.Rotation, angle);
+        if (p != body.Position || angle != body.Rotation)
+        {
+            body.SetTransform(ref p, angle);
+
+            // Nothing wakes what rests on a moved static body but us.
+            for (var e = body.ContactList; e is not null; e = e.Next)
+            {
+                e.Other.Awake = true;
+            }
+        }
+
+        return body;
+    }
+
+    private void Rebuild(Collider c, Body carrier, in Matrix4x4 frame)
+    {
+        RemoveFixtures(c);
+        c.Frame = frame;
+        _shapes.Clear();
+        var s = c.Tf.LossyScale;
+        c.BuildShapes(_shapes, frame, new Vector3(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        var area = 0f;
+        foreach (var shape in _shapes)
+        {
+            area += ShapeBuilder.Area(shape);
+            var f = carrier.CreateFixture(shape);
+            f.Tag = c;
+            f.Friction = c.Friction;
+            f.Restitution = c.Bounciness;
+            c.Fixtures.Add(f);
+        }
+
+        c.SolidArea = area;
+        ApplyFilters(c);
+        if (c.Attached is { } rb)
+        {
+            rb.MassDirty = true;
+        }
+    }
+
+    /// <summary>Category, mask, sensor flag and group for every fixture of the collider.</summary>
+    private void ApplyFilters(Collider c)
+    {
+        var layer = c.Layer & 31;
+        var category = (Category)(1 << layer);
+        var collidesWith = c.IsTrigger ? Category.None : (Category)_masks[layer];
+        var group = c.Attached is { CollisionGroup: > 0 } rb ? (short)-Math.Min(rb.CollisionGroup, short.MaxValue) : (short)0;
+        foreach (var f in c.Fixtures)
+        {
+            // Triggers never form Aether contacts: our own pass reports them.
+            f.IsSensor = c.IsTrigger;
+            if (f.CollisionCategories != category)
+            {
+                f.CollisionCategories = category;
+            }
+
+            if (f.CollidesWith != collidesWith)
+            {
+                f.CollidesWith = collidesWith;
+            }
+
+            if (f.CollisionGroup != group)
+            {
+                f.CollisionGroup = group;
+            }
+        }
+    }
+
+    private static void RemoveFixtures(Collider c)
+    {
+        foreach (var f in c.Fixtures)
+        {
+            var body = f.Body;
+            if (body?.World is not null)
+            {
+                body.Remove(f);
+            }
+        }
+
+        c.Fixtures.Clear();
+    }
+
+    private void ReleaseStaticBody(Collider c)
+    {
+        if (c.StaticBody is null)
+        {
+            return;
+        }
+
+        RemoveFixtures(c);
+        if (c.StaticBody.World is not null)
+        {
+            _world.Remove(c.StaticBody);
+        }
+
+        c.StaticBody = null;
+    }
+
+    private void SortBodiesByDepth()
+    {
+        _sortBodies = false;
+        for (var i = 1; i < _bodies.Count; i++)
+        {
+            var item = _bodies[i];
+            var j = i - 1;
+            while (j >= 0 && _bodies[j].Depth > item.Depth)
+            {
+                _bodies[j + 1] = _bodies[j];
+                j--;
+            }
+
+            _bodies[j + 1] = item;
+        }
+    }
+
+    // ---- joints ----
+
+    private void UpdateJoints()
+    {
+        _jointsDirty = false;
+        foreach (var j in _joints)
+        {
+            var own = j.GetComponent<Rigidbody>();
+            var other = j.ConnectedBody;
+            var ownBody = own?.Body;
+            var otherBody = other is null ? AnchorBody() : other.IsAlive ? other.Body : null;
+            var wanted = ownBody is not null && otherBody is not null
+                && (!own!.IsKinematic || (other is not null && !other.IsKinematic));
+            var current = j.Joint;
+            if (current is not null && (!wanted || current.BodyA != otherBody || current.BodyB != ownBody || current.World is null))
+            {
+                DropJoint(j);
+                current = null;
+            }
+
+            if (wanted && current is null)
+            {
+                var anchor = j.Transform.TransformPoint(j.Anchor);
+                var joint = new RevoluteJoint(otherBody!, ownBody!, new AVec(anchor.X, anchor.Y), true)
+                {
+                    ReferenceAngle = ownBody!.Rotation - otherBody!.Rotation,
+                    CollideConnected = j.EnableCollision,
+                };
+                _world.Add(joint);
+                j.Joint = joint;
+                j.ApplyLimits();
+            }
+        }
+    }
+
+    private void DropJoint(HingeJoint j)
+    {
+        if (j.Joint is { } joint && joint.World is not null)
+        {
+            _world.Remove(joint);
+        }
+
+        j.Joint = null;
+    }
+
+    private Body AnchorBody() => _anchorBody ??= _world.CreateBody(AVec.Zero, 0f, BodyType.Static);
+
+    // ---- maths ----
+
+    private static Matrix4x4 InverseFrame(AVec position, float angle)
+        => Matrix4x4.CreateTranslation(-position.X, -position.Y, 0f) * Matrix4x4.CreateRotationZ(-angle);
+
+    /// <summary>The angle equal to <paramref name="target"/> modulo a full turn, nearest to <paramref name="current"/>.</summary>
+    private static float NearestAngle(float current, float target)
+    {
+        var delta = target - current;
+        delta -= MathF.Round(delta / MathF.Tau) * MathF.Tau;
+        return current + delta;
+    }
+
+    private static bool NearlyEqual(in Matrix4x4 a, in Matrix4x4 b)
+    {
+        return Close(a.M11, b.M11) && Close(a.M12, b.M12) && Close(a.M13, b.M13)
+            && Close(a.M21, b.M21) && Close(a.M22, b.M22) && Close(a.M23, b.M23)
+            && Close(a.M31, b.M31) && Close(a.M32, b.M32) && Close(a.M33, b.M33)
+            && Close(a.M41, b.M41) && Close(a.M42, b.M42);
+
+        static bool Close(float x, float y) => MathF.Abs(x - y) <= FrameTolerance;
+    }
+}

@@ -1,0 +1,163 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using Vertices = nkast.Aether.Physics2D.Common.Vertices;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Strandline.Engine;
+
+/// <summary>
+/// Turns collider geometry into Aether shapes in the frame of the body that carries them. Points go
+/// through the collider's full 3D transform and are projected onto x-y (z dropped), so a box turned
+/// about y shows its depth and a capsule along local z lies flat when the object is turned sideways.
+/// </summary>
+internal static class ShapeBuilder
+{
+    private const float Weld = 1e-5f;
+    private const float MinArea = 1e-6f;
+    private const int MaxVertices = 8;
+
+    public static AVec Project(Vector3 local, in Matrix4x4 toFrame)
+    {
+        var p = Vector3.Transform(local, toFrame);
+        return new AVec(p.X, p.Y);
+    }
+
+    public static void AddCircle(List<Shape> into, AVec center, float radius)
+    {
+        if (radius <= 0f)
+        {
+            return;
+        }
+
+        into.Add(new CircleShape(radius, 0f) { Position = center });
+    }
+
+    /// <summary>Adds the convex hull of <paramref name="points"/> (split into pieces Aether can take).</summary>
+    public static void AddHull(List<Shape> into, List<AVec> points)
+    {
+        var hull = ConvexHull(points);
+        if (hull.Count < 3 || Area(hull) < MinArea)
+        {
+            return;
+        }
+
+        if (hull.Count <= MaxVertices)
+        {
+            into.Add(new PolygonShape(new Vertices(hull), 0f));
+            return;
+        }
+
+        // A fan of pieces that share vertex 0 keeps every piece convex.
+        var start = 1;
+        while (start < hull.Count - 1)
+        {
+            var end = Math.Min(start + MaxVertices - 2, hull.Count - 1);
+            var piece = new Vertices(end - start + 2) { hull[0] };
+            for (var i = start; i <= end; i++)
+            {
+                piece.Add(hull[i]);
+            }
+
+            if (Area(piece) >= MinArea)
+            {
+                into.Add(new PolygonShape(piece, 0f));
+            }
+
+            start = end;
+        }
+    }
+
+    /// <summary>A stadium between two centres: two circles and the band joining them.</summary>
+    public static void AddStadium(List<Shape> into, AVec a, AVec b, float radius)
+    {
+        if (radius <= 0f)
+        {
+            return;
+        }
+
+        var d = new AVec(b.X - a.X, b.Y - a.Y);
+        var length = d.Length();
+        if (length < 1e-4f)
+        {
+            AddCircle(into, new AVec((a.X + b.X) * 0.5f, (a.Y + b.Y) * 0.5f), radius);
+            return;
+        }
+
+        var n = new AVec(-d.Y / length * radius, d.X / length * radius);
+        var band = new List<AVec>(4)
+        {
+            new(a.X + n.X, a.Y + n.Y), new(a.X - n.X, a.Y - n.Y), new(b.X - n.X, b.Y - n.Y), new(b.X + n.X, b.Y + n.Y),
+        };
+        AddHull(into, band);
+        AddCircle(into, a, radius);
+        AddCircle(into, b, radius);
+    }
+
+    public static float Area(Shape shape) => shape switch
+    {
+        CircleShape c => MathF.PI * c.Radius * c.Radius,
+        PolygonShape p => Area(p.Vertices),
+        _ => 0f,
+    };
+
+    private static float Area(List<AVec> poly)
+    {
+        var sum = 0f;
+        for (var i = 0; i < poly.Count; i++)
+        {
+            var a = poly[i];
+            var b = poly[(i + 1) % poly.Count];
+            sum += (a.X * b.Y) - (b.X * a.Y);
+        }
+
+        return MathF.Abs(sum) * 0.5f;
+    }
+
+    /// <summary>Monotone chain, counter-clockwise, without duplicate or collinear points.</summary>
+    private static List<AVec> ConvexHull(List<AVec> points)
+    {
+        var sorted = new List<AVec>(points);
+        sorted.Sort(static (p, q) => p.X != q.X ? p.X.CompareTo(q.X) : p.Y.CompareTo(q.Y));
+        var unique = new List<AVec>(sorted.Count);
+        foreach (var p in sorted)
+        {
+            if (unique.Count == 0 || MathF.Abs(unique[^1].X - p.X) > Weld || MathF.Abs(unique[^1].Y - p.Y) > Weld)
+            {
+                unique.Add(p);
+            }
+        }
+
+        if (unique.Count < 3)
+        {
+            return unique;
+        }
+
+        var hull = new List<AVec>(unique.Count * 2);
+        foreach (var p in unique)
+        {
+            while (hull.Count >= 2 && Cross(hull[^2], hull[^1], p) <= Weld * Weld)
+            {
+                hull.RemoveAt(hull.Count - 1);
+            }
+
+            hull.Add(p);
+        }
+
+        var lower = hull.Count + 1;
+        for (var i = unique.Count - 2; i >= 0; i--)
+        {
+            var p = unique[i];
+            while (hull.Count >= lower && Cross(hull[^2], hull[^1], p) <= Weld * Weld)
+            {
+                hull.RemoveAt(hull.Count - 1);
+            }
+
+            hull.Add(p);
+        }
+
+        hull.RemoveAt(hull.Count - 1);
+        return hull;
+    }
+
+    private static float Cross(AVec o, AVec a, AVec b) => ((a.X - o.X) * (b.Y - o.Y)) - ((a.Y - o.Y) * (b.X - o.X));
+}

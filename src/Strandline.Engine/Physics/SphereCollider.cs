@@ -1,0 +1,23 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+
+namespace Strandline.Engine;
+
+/// <summary>A circle of <see cref="Radius"/> (times the larger of the x and y scale) around <see cref="Collider.Center"/>.</summary>
+public sealed class SphereCollider : Collider
+{
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            MarkShapeDirty();
+        }
+    }
+
+    internal override void BuildShapes(List<Shape> into, in Matrix4x4 toFrame, Vector3 absScale)
+        => ShapeBuilder.AddCircle(into, ShapeBuilder.Project(Center, toFrame), _radius * MathF.Max(absScale.X, absScale.Y));
+}

@@ -1,0 +1,314 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.RegularExpressions;
+using Strandline.Controller;
+
+namespace Strandline.Content;
+
+/// <summary>
+/// Turns a level file into a level template: surfaces with colliders, tags, reference points and
+/// looks, the enemies' spawn points, the hero's start and the camera heights (kept on
+/// <see cref="LevelInfo"/>). Reading stops at the first problem and reports it with the file and
+/// line, so one broken level costs one clear log line and nothing else.
+/// </summary>
+public static partial class LevelLoader
+{
+    /// <summary>Actors and props stand in this plane; surfaces are slabs centred on it.</summary>
+    public const float ACTOR_PLANE_Z = -6.9f;
+
+    /// <summary>Slab thickness toward the viewer and away: deep enough to read as concrete, not card.</summary>
+    public const float SURFACE_DEPTH = 3f;
+
+    public const string HERO_START = "HeroStart";
+    public const string POS_CHECK = "PosCheck";
+    public const string SURFACES = "Surfaces";
+    public const string ENEMIES = "Enemies";
+
+    public static readonly string[] SurfaceTags = ["Ground", "Wall", "Celing"];
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = false,
+        NumberHandling = JsonNumberHandling.Strict,
+        RespectNullableAnnotations = true,
+        Converters = { new StrictEnumConverter<ENV_TYPE>(), new StrictEnumConverter<ENEMY_TYPE>() },
+    };
+
+    private static readonly JsonReaderOptions ReaderOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = false,
+    };
+
+    /// <summary>"level_07.json" for 7: the name of a level's file in the levels folder.</summary>
+    public static string FileName(int level) => "level_" + level.ToString("00", CultureInfo.InvariantCulture) + ".json";
+
+    /// <summary>Reads and checks a level file; null and the error text (file and line) when it cannot be used.</summary>
+    public static LevelFile? Read(string path, out string? error)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"Level file {path}: cannot be read ({e.Message})";
+            return null;
+        }
+
+        return Parse(bytes, path, out error);
+    }
+
+    /// <summary>Parses and checks level JSON; <paramref name="source"/> names it in the error.</summary>
+    public static LevelFile? Parse(ReadOnlySpan<byte> json, string source, out string? error)
+    {
+        if (json.StartsWith("\uFEFF"u8))
+        {
+            json = json[3..];
+        }
+
+        var lines = new LineMap(json);
+        LevelFile? level;
+        try
+        {
+            lines.Index(json);
+            level = JsonSerializer.Deserialize<LevelFile>(json, Options);
+        }
+        catch (JsonException e)
+        {
+            error = Describe(source, (int)(e.LineNumber ?? 0) + 1, Tidy(e.Message));
+            return null;
+        }
+
+        if (level is null)
+        {
+            error = Describe(source, 1, "the file holds null, not a level");
+            return null;
+        }
+
+        var problem = Check(level);
+        if (problem is { } p)
+        {
+            error = Describe(source, lines.LineOf(p.Path), p.Message);
+            return null;
+        }
+
+        error = null;
+        return level;
+    }
+
+    /// <summary>A template that builds a fresh copy of the level each time it is placed.</summary>
+    public static Template CreateTemplate(LevelFile level, int number)
+        => new("Level " + number.ToString(CultureInfo.InvariantCulture), () => Build(level, number));
+
+    /// <summary>Builds the level's object tree; called inside a template build, so nothing wakes up yet.</summary>
+    public static SceneObject Build(LevelFile level, int number)
+    {
+        var root = new SceneObject("Level " + number.ToString(CultureInfo.InvariantCulture));
+        var info = root.AddComponent<LevelInfo>();
+        info.level = number;
+        info.file = level;
+        info.cameraHeights = level.Camera;
+        info.heroState = level.Hero.State;
+
+        var start = new SceneObject(HERO_START, root.Transform);
+        start.Transform.LocalPosition = new Vector3(level.Hero.X, level.Hero.Y, ACTOR_PLANE_Z);
+        info.heroStart = start.Transform;
+
+        var surfaces = new SceneObject(SURFACES, root.Transform);
+        for (var i = 0; i < level.Surfaces.Count; i++)
+        {
+            PlaceSurface(surfaces.Transform, level.Surfaces[i], i);
+        }
+
+        var enemies = new SceneObject(ENEMIES, root.Transform);
+        for (var i = 0; i < level.Enemies.Count; i++)
+        {
+            PlaceEnemy(enemies.Transform, level.Enemies[i], i);
+        }
+
+        // Boxes, weights, log stacks, rocks, lightning, spikes and gates are read and checked, and
+        // join the level when their classes do.
+        return root;
+    }
+
+    /// <summary>One slab: tag, layer "Default", a box collider, a static box shape and its <see cref="ReferenceENV"/>.</summary>
+    public static SceneObject PlaceSurface(Transform parent, LevelFile.Surface surface, int index)
+    {
+        var env = EnvOf(surface);
+        var obj = new SceneObject(surface.Tag + "_" + index.ToString(CultureInfo.InvariantCulture), parent)
+        {
+            Tag = surface.Tag,
+            Layer = LayerMask.NameToLayer("Default"),
+        };
+        var size = new Vector3(surface.W, surface.H, SURFACE_DEPTH);
+        obj.Transform.LocalPosition = new Vector3(surface.X, surface.Y, ACTOR_PLANE_Z);
+        obj.Transform.LocalEulerAngles = new Vector3(0f, 0f, surface.Angle);
+
+        var collider = obj.AddComponent<BoxCollider>();
+        collider.Size = size;
+
+        var colour = surface.Color is { } hex ? Color.FromHex(hex) : Palette.SurfaceColor(surface.Tag);
+        var shape = ShapeRenderer.Add(obj, ShapeKind.Box, size, colour);
+        shape.IsStatic = true;
+        shape.Material.Name = "Surface_" + surface.Tag;
+        AddTrim(obj, surface, env, colour);
+
+        var posCheck = new SceneObject(POS_CHECK, obj.Transform);
+        posCheck.Transform.LocalPosition = ReferenceLocal(surface, env);
+        var reference = obj.AddComponent<ReferenceENV>();
+        reference.envType = env;
+        reference.posCheck = posCheck.Transform;
+        return obj;
+    }
+
+    /// <summary>
+    /// Where an enemy entry joins the level. For now every entry becomes a spawn point, which loads its
+    /// kind's template when the level is placed; the enemies' own issue places the template itself
+    /// here for entries without <c>"spawn": true</c>.
+    /// </summary>
+    public static SceneObject PlaceEnemy(Transform parent, LevelFile.Enemy enemy, int index)
+    {
+        var point = new SceneObject("Enemy_" + index.ToString(CultureInfo.InvariantCulture), parent);
+        point.Transform.LocalPosition = new Vector3(enemy.X, enemy.Y, ACTOR_PLANE_Z);
+        // Facing is the sign of the z scale.
+        point.Transform.LocalScale = new Vector3(1f, 1f, enemy.Facing);
+        if (enemy.Kind == ENEMY_TYPE.SHIELD)
+        {
+            var left = new SceneObject("Left", point.Transform);
+            left.Transform.LocalPosition = new Vector3(enemy.Left ?? 0f, 0f, 0f);
+            var right = new SceneObject("Right", point.Transform);
+            right.Transform.LocalPosition = new Vector3(enemy.Right ?? 0f, 0f, 0f);
+        }
+
+        point.AddComponent<EnemyCreator>().enemyType = enemy.Kind;
+        return point;
+    }
+
+    /// <summary>The surface's kind: given for walls, implied by the tag for floors and ceilings.</summary>
+    public static ENV_TYPE EnvOf(LevelFile.Surface surface)
+        => surface.Env ?? (surface.Tag == "Celing" ? ENV_TYPE.CELING : ENV_TYPE.GROUND);
+
+    /// <summary>The reference point in the surface's own space: the given one, or the face the kind implies.</summary>
+    public static Vector3 ReferenceLocal(LevelFile.Surface surface, ENV_TYPE env)
+    {
+        if (surface.Ref is { } r)
+        {
+            var offset = new Vector3(r[0] - surface.X, r[1] - surface.Y, 0f);
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -surface.Angle * Mathf.Deg2Rad);
+            return Vector3.Transform(offset, turn);
+        }
+
+        return env switch
+        {
+            ENV_TYPE.CELING => new Vector3(0f, -surface.H / 2f, 0f),
+            ENV_TYPE.WALL_RIGHT => new Vector3(-surface.W / 2f, 0f, 0f),
+            ENV_TYPE.WALL_LEFT => new Vector3(surface.W / 2f, 0f, 0f),
+            _ => new Vector3(0f, surface.H / 2f, 0f),
+        };
+    }
+
+    // A lighter strip along the face the hero uses: the edge catches the last light of the dusk and
+    // tells the player at a glance where a web shot lands.
+    private static void AddTrim(SceneObject surface, LevelFile.Surface s, ENV_TYPE env, Color colour)
+    {
+        const float thickness = 0.14f;
+        var trim = new SceneObject("Trim", surface.Transform);
+        var vertical = env is ENV_TYPE.WALL_LEFT or ENV_TYPE.WALL_RIGHT;
+        var size = vertical
+            ? new Vector3(thickness, s.H, SURFACE_DEPTH + 0.02f)
+            : new Vector3(s.W, thickness, SURFACE_DEPTH + 0.02f);
+        var face = ReferenceLocal(s with { Ref = null }, env);
+        var inward = env switch
+        {
+            ENV_TYPE.CELING => new Vector3(0f, thickness / 2f, 0f),
+            ENV_TYPE.WALL_RIGHT => new Vector3(thickness / 2f, 0f, 0f),
+            ENV_TYPE.WALL_LEFT => new Vector3(-thickness / 2f, 0f, 0f),
+            _ => new Vector3(0f, -thickness / 2f, 0f),
+        };
+        trim.Transform.LocalPosition = face + inward;
+        var shape = ShapeRenderer.Add(trim, ShapeKind.Box, size, Palette.TrimOf(colour));
+        shape.IsStatic = true;
+        shape.Material.Name = "Surface_Trim";
+    }
+
+    private static string Describe(string source, int line, string message)
+        => $"Level file {source} line {line.ToString(CultureInfo.InvariantCulture)}: {message}";
+
+    // The serializer's own words name .NET types and repeat the position; keep what a level author needs.
+    private static string Tidy(string message)
+    {
+        var cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
+        var lineAt = message.IndexOf(" LineNumber: ", StringComparison.Ordinal);
+        if (cut < 0 || (lineAt >= 0 && lineAt < cut))
+        {
+            cut = lineAt;
+        }
+
+        var text = cut >= 0 ? message[..cut] : message;
+        var path = PathPattern().Match(message);
+        text = text.Replace("Strandline.Content.LevelFile+", string.Empty, StringComparison.Ordinal)
+            .Replace("Strandline.Content.LevelFile", "level", StringComparison.Ordinal)
+            .Replace("Strandline.Controller.", string.Empty, StringComparison.Ordinal)
+            .Replace("System.", string.Empty, StringComparison.Ordinal)
+            .TrimEnd('.', ' ');
+        return path.Success ? $"{text} (at {path.Groups[1].Value})" : text;
+    }
+
+    [GeneratedRegex(@"Path: (\$[^ |]*)")]
+    private static partial Regex PathPattern();
+
+    /// <summary>Reads a tag exactly as the game spells it, so "Ceiling" or "ground" fail at their line.</summary>
+    internal sealed class TagConverter : JsonConverter<string>
+    {
+        public override string Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType != JsonTokenType.String)
+            {
+                throw new JsonException("a tag is text: \"Ground\", \"Wall\" or \"Celing\"");
+            }
+
+            var tag = reader.GetString()!;
+            if (Array.IndexOf(SurfaceTags, tag) < 0)
+            {
+                throw new JsonException($"unknown tag \"{tag}\"; a surface is \"Ground\", \"Wall\" or \"Celing\"");
+            }
+
+            return tag;
+        }
+
+        public override void Write(Utf8JsonWriter writer, string value, JsonSerializerOptions options) => writer.WriteStringValue(value);
+    }
+
+    /// <summary>Enum names letter for letter; numbers and other spellings are errors at their line.</summary>
+    private sealed class StrictEnumConverter<T> : JsonConverter<T>
+        where T : struct, Enum
+    {
+        public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            var names = string.Join(", ", Enum.GetNames<T>());
+            if (reader.TokenType != JsonTokenType.String)
+            {
+                throw new JsonException($"expected one of {names} in quotes");
+            }
+
+            var text = reader.GetString()!;
+            foreach (var value in Enum.GetValues<T>())
+            {
+                if (value.ToString() == text)
+                {
+                    return value;
+                }
+            }
+
+            throw new JsonException($"unknown {typeof(T).Name} \"{text}\"; one of {names}");
+        }
+
+        public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) => writer.WriteStringValue(value.ToString());
+    }
+}

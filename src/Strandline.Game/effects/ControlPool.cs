@@ -1,0 +1,63 @@
+namespace Strandline;
+
+/// <summary>
+/// The one pool manager: each kind of short-lived object has a template and a starting count; copies
+/// are handed out active under the caller and taken back inactive. A kind without an entry gets the
+/// first entry's template.
+/// </summary>
+public sealed class ControlPool : Singleton<ControlPool>
+{
+    // Wired by the scene builder; the first entry doubles as the fallback.
+    public List<ItemPool> listPool = new();
+
+    public void CreateObjectPoolInGame()
+    {
+        foreach (var item in listPool)
+        {
+            // A template is never a copy handed out, so only a missing one is skipped.
+            if (item.go is not null)
+            {
+                ObjectPool.CreatePool(item.go, item.number);
+            }
+        }
+    }
+
+    public Transform? CreatePoolByType(Transform parentObject, POOL_TYPE type)
+        => Spawn(parentObject, type)?.Transform;
+
+    public SceneObject? CreatePoolByType(SceneObject parentObject, POOL_TYPE type)
+        => Spawn(parentObject.Transform, type);
+
+    public void Remove(Transform poolObject) => ObjectPool.Recycle(poolObject.SceneObject);
+
+    public void Remove(SceneObject poolObject) => ObjectPool.Recycle(poolObject);
+
+    protected override void Start() => CreateObjectPoolInGame();
+
+    private SceneObject? Spawn(Transform parent, POOL_TYPE type)
+    {
+        var template = listPool.Count > 0 ? listPool[GetIndexPool(type)].go : null;
+        if (template is null)
+        {
+            Debug.LogError($"ControlPool has no template for {type} and no fallback entry.");
+            return null;
+        }
+
+        var copy = ObjectPool.Spawn(template, parent);
+        copy.SetActive(true);
+        return copy;
+    }
+
+    private int GetIndexPool(POOL_TYPE type)
+    {
+        for (var i = 0; i < listPool.Count; i++)
+        {
+            if (listPool[i].type == type)
+            {
+                return i;
+            }
+        }
+
+        return 0;
+    }
+}

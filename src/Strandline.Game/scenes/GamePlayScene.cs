@@ -1,0 +1,122 @@
+using Strandline.Content;
+using Strandline.View;
+
+namespace Strandline.Scenes;
+
+/// <summary>
+/// Build index 1, "GamePlay", rebuilt for every attempt. Root order matters for who wakes first:
+/// the tuning record, the camera rig, the background, the level director with its height anchors,
+/// the pools, the sound pool, then the level placer (the level's enemies register with a director
+/// that already exists), then the hero and the screens.
+/// </summary>
+public static class GamePlayScene
+{
+    public const int BUILD_INDEX = 1;
+    public const string NAME = MapView.PLAY_SCENE;
+
+    /// <summary>Vertical field of view at 9:16; a narrower window widens it (the camera issue's CameraScale).</summary>
+    public const float FIELD_OF_VIEW = 40f;
+
+    /// <summary>The camera sits this far in front of the rig, 38 units from the actors' plane: a level about 15.6 units wide fills a 9:16 window.</summary>
+    public const float CAMERA_Z = -45f;
+
+    // Anchor heights for a scene without a level; a level file brings its own.
+    private const float AnchorMin = 1f;
+    private const float AnchorBottom = 4f;
+    private const float AnchorTop = 12f;
+
+    public static void Build(Scene scene, GameSettings settings)
+    {
+        var gameData = new SceneObject("GameData");
+        gameData.AddComponent<GameData>().config = Resources.Load<GameConfig>(GameComposition.GAME_CONFIG) ?? GameConfigAsset.Create();
+
+        // Framed on a hero standing on the ground of a level at height 0; the level placer reframes it.
+        var rigY = MapView.CameraHeight(CONFIG.POS_GROUND, AnchorMin, AnchorBottom, AnchorTop);
+        var rig = new SceneObject("CameraRig");
+        rig.Transform.Position = new Vector3(0f, rigY, 0f);
+        var cameraObject = new SceneObject("Main Camera", rig.Transform) { Tag = "MainCamera" };
+        cameraObject.Transform.LocalPosition = new Vector3(0f, 0f, CAMERA_Z);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = FIELD_OF_VIEW;
+        camera.FarClipPlane = 300f;
+        camera.BackgroundColor = Palette.SkyTop;
+
+        var background = BuildBackground(rigY);
+
+        var mapObject = new SceneObject("MapView");
+        var map = mapObject.AddComponent<MapView>();
+        map.bg = background.Transform;
+        var anchors = new SceneObject("CameraAnchors", mapObject.Transform);
+        map._cameraAnchorMinTrans = Anchor("CameraAnchorMin", anchors.Transform, AnchorMin);
+        map._cameraAnchorBottomTrans = Anchor("CameraAnchorBottom", anchors.Transform, AnchorBottom);
+        map._cameraAnchorTopTrans = Anchor("CameraAnchorTop", anchors.Transform, AnchorTop);
+
+        var pool = new SceneObject("ControlPool").AddComponent<ControlPool>();
+        FillPools(pool);
+
+        SoundContent.BuildSoundManager();
+
+        new SceneObject("LoadLevel").AddComponent<LoadLevel>().level = settings.Level;
+
+        PlaceCameraEffects(rig.Transform, camera);
+        PlaceHero(map);
+        PlaceScreens();
+    }
+
+    /// <summary>The pools' templates and counts (blood, hits, web splashes, coins, thrown axes...); the pooled objects' issue adds its <see cref="ItemPool"/> entries here.</summary>
+    private static void FillPools(ControlPool pool)
+    {
+    }
+
+    /// <summary>The camera issue puts CameraController, CameraShake, CameraScale and the extra cameras (the player camera is the fourth) on the rig here.</summary>
+    private static void PlaceCameraEffects(Transform rig, Camera main)
+    {
+    }
+
+    /// <summary>
+    /// The hero's issue builds the hero here (PlayerController with its skin, PlayerCheck, the touch
+    /// relay), stands it on the level's HeroStart (<see cref="LevelInfo.heroStart"/>, <see cref="LevelInfo.heroState"/>)
+    /// and wires <c>map._player</c>, which starts the camera follow.
+    /// </summary>
+    private static void PlaceHero(MapView map)
+    {
+    }
+
+    /// <summary>The screens' issue builds the UIManager canvas here: home, play HUD, result, shop, new skin, tutorial, popups.</summary>
+    private static void PlaceScreens()
+    {
+    }
+
+    private static Transform Anchor(string name, Transform parent, float height)
+    {
+        var anchor = new SceneObject(name, parent);
+        anchor.Transform.Position = new Vector3(0f, height, LevelLoader.ACTOR_PLANE_Z);
+        return anchor.Transform;
+    }
+
+    // Sky, far and near skyline as quads far behind the level. The director moves the whole
+    // background one to one with the rig, so the quads are placed by the share of the view they
+    // cover (0 = bottom edge, 1 = top edge) at their distance from the camera.
+    private static SceneObject BuildBackground(float rigY)
+    {
+        var root = new SceneObject("Background");
+        root.Transform.Position = new Vector3(0f, rigY, 0f);
+        Quad("Sky", root.Transform, Backdrop.Sky, 40f, 0.3f, 1.35f, 90f);
+        Quad("FarSkyline", root.Transform, Backdrop.FarSkyline, 30f, 0.17f, 0.52f, 48f);
+        Quad("NearSkyline", root.Transform, Backdrop.NearSkyline, 20f, -0.35f, 0.44f, 46f);
+        return root;
+    }
+
+    private static void Quad(string name, Transform parent, Sprite sprite, float z, float bottomShare, float topShare, float width)
+    {
+        var halfHeight = (z - CAMERA_Z) * MathF.Tan(FIELD_OF_VIEW * 0.5f * Mathf.Deg2Rad);
+        var bottom = (bottomShare - 0.5f) * 2f * halfHeight;
+        var top = (topShare - 0.5f) * 2f * halfHeight;
+        var quad = new SceneObject(name, parent);
+        quad.Transform.LocalPosition = new Vector3(0f, (bottom + top) * 0.5f, z);
+        var renderer = quad.AddComponent<SpriteRenderer>();
+        renderer.Sprite = sprite;
+        renderer.Size = new Vector2(width, top - bottom);
+        renderer.SortingOrder = -100;
+    }
+}

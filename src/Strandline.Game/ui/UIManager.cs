@@ -1,0 +1,13 @@
+using Strandline.Controller;
+
+namespace Strandline.UI;
+
+// Grows into the full class with its own issue.
+public class UIManager : Singleton<UIManager>
+{
+    public static bool isHomeScreen;
+
+    public void SetEnemyList(List<EnemyController> listEnemy)
+    {
+    }
+}

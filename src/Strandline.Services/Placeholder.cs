@@ -1,1 +1,0 @@
-namespace Strandline.Services; internal static class Placeholder { }

@@ -1,0 +1,96 @@
+using Strandline.Engine;
+using static Strandline.Engine.Tests.Animation.AnimationKit;
+
+namespace Strandline.Engine.Tests.Animation;
+
+public sealed class AnimationEventTests
+{
+    private static (Animator Anim, EventProbe Probe) Rigged(AnimationClip clip)
+    {
+        var c = new AnimatorController("Events");
+        c.AddState("s", clip);
+        var (obj, _, anim) = Figure(c);
+        return (anim, obj.AddComponent<EventProbe>());
+    }
+
+    // 140 frames = 2.33 s of a 1 s clip.
+    [Theory]
+    [InlineData(0.5f, true, 2)]
+    [InlineData(0f, true, 3)]
+    [InlineData(1f, true, 2)]
+    [InlineData(0.9f, true, 2)]
+    [InlineData(0.5f, false, 1)]
+    [InlineData(0f, false, 1)]
+    [InlineData(1f, false, 1)]
+    public void AnEventFiresOncePerPassOfItsTime(float time, bool loop, int expected)
+    {
+        using var host = new EngineHost(new EngineOptions { Seed = 1 });
+        var (_, probe) = Rigged(Marker("Clip", 0f, 1f, loop).Event(time, "Hit"));
+        host.Run(140);
+        Assert.Equal(expected, probe.Calls.Count);
+    }
+
+    [Fact]
+    public void TheArgumentReachesTheMethod()
+    {
+        using var host = new EngineHost(new EngineOptions { Seed = 1 });
+        var (_, probe) = Rigged(Marker("Walk", 0f, 1f, loop: true).Event(0.25f, "Step", 1).Event(0.75f, "Step", 2));
+        host.Run(70);
+        Assert.Equal(new[] { "Step:1", "Step:2" }, probe.Calls);
+    }
+
+    [Fact]
+    public void AStepThatCoversSeveralPassesFiresOnce()
+    {
+        using var host = new EngineHost(new EngineOptions { Seed = 1 });
+        var (anim, probe) = Rigged(Marker("Clip", 0f, 1f, loop: true).Event(0.5f, "Hit"));
+        anim.Enabled = false;
+        anim.Evaluate(0.4f);
+        Assert.Empty(probe.Calls);
+        anim.Evaluate(2.5f);
+        Assert.Single(probe.Calls);
+        anim.Evaluate(0.2f);
+        Assert.Single(probe.Calls);
+        anim.Evaluate(0.5f);
+        Assert.Equal(2, probe.Calls.Count);
+    }
+
+    [Fact]
+    public void ScrubbingAtSpeedZeroAcrossAnEventFiresNothing()
+    {
+        using var host = new EngineHost(new EngineOptions { Seed = 1 });
+        var (anim, probe) = Rigged(ClipLibrary.AimSweep().Event(0.5f, "Hit"));
+        anim.Speed = 0f;
+        for (var i = 0; i <= 20; i++)
+        {
+            anim.Play("s", 0, i / 20f);
+            host.Frame(Dt);
+        }
+
+        Assert.Empty(probe.Calls);
+    }
+
+    [Fact]
+    public void AnEndEventMayCrossFadeToAnotherStateFromItsHandler()
+    {
+        using var host = new EngineHost(new EngineOptions { Seed = 1 });
+        var c = new AnimatorController("Idles");
+        c.AddState("idle1", Marker("Idle1", 0f, 0.5f, loop: true).Event(1f, "EndIdle"));
+        c.AddState("idle2", Marker("Idle2", 40f, 0.5f, loop: true).Event(1f, "EndIdle"));
+        var (obj, _, anim) = Figure(c);
+        var probe = obj.AddComponent<EventProbe>();
+        var next = 2;
+        probe.OnEndIdle = _ =>
+        {
+            anim.CrossFade("idle" + next, 0.2f);
+            next = 3 - next;
+        };
+
+        host.Run(31);
+        Assert.Single(probe.Calls);
+        Assert.Equal("idle2", anim.NextStateName);
+        host.Run(35);
+        Assert.Equal(2, probe.Calls.Count);
+        Assert.Equal("idle1", anim.NextStateName ?? anim.CurrentStateName);
+    }
+}

@@ -1,0 +1,149 @@
+using Strandline.Content;
+using Strandline.Controller;
+using Strandline.Scenes;
+using Strandline.View;
+
+namespace Strandline.Game.Tests.Levels;
+
+/// <summary>The shipped level files, placed in the play scene as the game places them.</summary>
+public sealed class LevelsOnDiskTests
+{
+    private const float Tolerance = 1e-4f;
+
+    public static TheoryData<int> ShippedLevels => [1, 2, 3];
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void EverySurfaceIsSolidTaggedOnDefaultAndCarriesItsReferencePoint(int number)
+    {
+        var file = ReadShipped(number);
+        using var host = PlayScene(number);
+        var info = host.FindObject<LevelInfo>()!;
+        var surfaces = info.Transform.Find(LevelLoader.SURFACES)!;
+
+        Assert.Equal(file.Surfaces.Count, surfaces.ChildCount);
+        for (var i = 0; i < file.Surfaces.Count; i++)
+        {
+            var spec = file.Surfaces[i];
+            var obj = surfaces.GetChild(i).SceneObject;
+            Assert.Equal(spec.Tag, obj.Tag);
+            Assert.Equal(LayerMask.NameToLayer("Default"), obj.Layer);
+            Assert.Equal(new Vector3(spec.W, spec.H, LevelLoader.SURFACE_DEPTH), obj.GetComponent<BoxCollider>()!.Size);
+            Assert.True(obj.GetComponent<ShapeRenderer>()!.IsStatic);
+
+            var reference = obj.GetComponent<ReferenceENV>()!;
+            Assert.Equal(LevelLoader.EnvOf(spec), reference.envType);
+            var point = reference.posCheck!.Position;
+            switch (reference.envType)
+            {
+                case ENV_TYPE.GROUND:
+                    Assert.Equal(spec.Y + (spec.H / 2f), point.Y, Tolerance);
+                    break;
+                case ENV_TYPE.CELING:
+                    Assert.Equal(spec.Y - (spec.H / 2f), point.Y, Tolerance);
+                    break;
+                case ENV_TYPE.WALL_RIGHT:
+                    Assert.Equal(spec.X - (spec.W / 2f), point.X, Tolerance);
+                    break;
+                case ENV_TYPE.WALL_LEFT:
+                    Assert.Equal(spec.X + (spec.W / 2f), point.X, Tolerance);
+                    break;
+            }
+
+            Assert.Equal(LevelLoader.ACTOR_PLANE_Z, point.Z, Tolerance);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void TheHeroAndEveryEnemyStandOnAFloor(int number)
+    {
+        var file = ReadShipped(number);
+        using var host = PlayScene(number);
+        var info = host.FindObject<LevelInfo>()!;
+        var floors = info.GetComponentsInChildren<ReferenceENV>()
+            .Where(r => r.CompareTag("Ground"))
+            .Select(r => (Top: r.posCheck!.Position.Y, Left: r.Transform.Position.X - (r.GetComponent<BoxCollider>()!.Size.X / 2f), Right: r.Transform.Position.X + (r.GetComponent<BoxCollider>()!.Size.X / 2f)))
+            .ToList();
+
+        bool OnAFloor(Vector3 feet) => floors.Any(f => MathF.Abs(f.Top - feet.Y) < Tolerance && feet.X > f.Left && feet.X < f.Right);
+
+        var start = info.heroStart!.Position;
+        Assert.Equal(ENV_TYPE.GROUND, info.heroState);
+        Assert.True(OnAFloor(start - new Vector3(0f, CONFIG.POS_GROUND, 0f)), $"hero start {start} is not {CONFIG.POS_GROUND} above a floor");
+
+        var spawns = info.GetComponentsInChildren<EnemyCreator>();
+        Assert.Equal(file.Enemies.Count, spawns.Length);
+        foreach (var spawn in spawns)
+        {
+            Assert.Equal(ENEMY_TYPE.NO_WEAPON, spawn.enemyType);
+            Assert.Equal(LevelLoader.ACTOR_PLANE_Z, spawn.Transform.Position.Z, Tolerance);
+            Assert.True(OnAFloor(spawn.Transform.Position), $"{spawn.Name} at {spawn.Transform.Position} stands on no floor");
+        }
+    }
+
+    [Theory]
+    [InlineData(1, 1, false, false)]
+    [InlineData(2, 2, true, false)]
+    [InlineData(3, 3, true, true)]
+    public void TheFirstLevelsTeachOneThingAtATime(int number, int enemies, bool hasWall, bool hasCeiling)
+    {
+        var file = ReadShipped(number);
+
+        Assert.Equal(enemies, file.Enemies.Count);
+        Assert.Equal(hasWall, file.Surfaces.Any(s => s.Tag == "Wall"));
+        Assert.Equal(hasCeiling, file.Surfaces.Any(s => s.Tag == "Celing"));
+        Assert.All(file.Enemies, e => Assert.Equal(ENEMY_TYPE.NO_WEAPON, e.Kind));
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void TheLevelSetsTheCameraAnchorsAndTheRigFramesTheStart(int number)
+    {
+        var file = ReadShipped(number);
+        using var host = PlayScene(number);
+        var map = host.FindObject<MapView>()!;
+        var heights = file.Camera!;
+
+        Assert.Equal(heights.Min, map._cameraAnchorMinTrans!.Position.Y);
+        Assert.Equal(heights.Bottom, map._cameraAnchorBottomTrans!.Position.Y);
+        Assert.Equal(heights.Top, map._cameraAnchorTopTrans!.Position.Y);
+        var rig = Camera.Main!.Transform.Parent!;
+        Assert.Equal(MapView.CameraHeight(file.Hero.Y, heights.Min, heights.Bottom, heights.Top), rig.Position.Y, Tolerance);
+        Assert.Equal(rig.Position.Y, map.bg!.Position.Y, Tolerance);
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void EveryFloorAndEnemyIsInView(int number)
+    {
+        var file = ReadShipped(number);
+        using var host = PlayScene(number);
+        host.Step();
+        var camera = Camera.Main!;
+
+        foreach (var e in file.Enemies)
+        {
+            var screen = camera.WorldToViewportPoint(new Vector3(e.X, e.Y + 0.9f, LevelLoader.ACTOR_PLANE_Z));
+            Assert.InRange(screen.X, 0.05f, 0.95f);
+            Assert.InRange(screen.Y, 0.05f, 0.95f);
+        }
+
+        var hero = camera.WorldToViewportPoint(new Vector3(file.Hero.X, file.Hero.Y, LevelLoader.ACTOR_PLANE_Z));
+        Assert.InRange(hero.X, 0.05f, 0.95f);
+        Assert.InRange(hero.Y, 0.15f, 0.6f);
+    }
+
+    private static LevelFile ReadShipped(int number)
+    {
+        var level = LevelLoader.Read(LevelContent.PathOf(number), out var error);
+        Assert.True(level is not null, error);
+        return level;
+    }
+
+    private static GameHost PlayScene(int level) => new(new GameHostOptions
+    {
+        Compose = h => GameComposition.Compose(h, new GameSettings { Level = level }),
+        StartScene = GamePlayScene.BUILD_INDEX,
+    });
+}
