@@ -17,7 +17,7 @@ public static class CommandLine
     {
         new("--headless", null, "run without a window (no native library is loaded)", (o, _) => o with { Headless = true }),
         new("--frames", "N", "quit after N frames", (o, v) => o with { Frames = Whole(v, 1) }),
-        new("--screenshot", "FILE", "write a PNG of the last frame (windowed runs)", (o, v) => o with { Screenshot = Path(v) }),
+        new("--screenshot", "FILE", "write a PNG of the last frame (windowed runs)", (o, v) => o with { Screenshot = Png(v) }),
         new("--level", "N", "place level N without touching the saved level", (o, v) => o with { Level = Whole(v, 1) }),
         new("--data-dir", "DIR", "where saves and logs go (default $XDG_DATA_HOME/strandline)", (o, v) => o with { DataDirectory = Path(v) }),
         new("--seed", "N", "seed every random draw", (o, v) => o with { Seed = Whole(v, int.MinValue) }),
@@ -162,6 +162,17 @@ public static class CommandLine
         }
 
         return value;
+    }
+
+    private static string Png(string value)
+    {
+        var path = Path(value);
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            throw new FormatException($"{Quote(value)} must end in .png");
+        }
+
+        return path;
     }
 
     private static DesktopOptions ApplySize(DesktopOptions o, string value)

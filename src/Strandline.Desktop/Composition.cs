@@ -7,8 +7,13 @@ public static class Composition
 {
     public static void Compose(EngineHost host, DesktopOptions options)
     {
-        // Until the game's scenes are composed here, the demo stands in.
-        host.Scenes.Register(0, DemoScene.Name, DemoScene.Build);
+        GameComposition.Compose(host, new GameSettings
+        {
+            Level = options.Level ?? 0,
+            NoAds = options.NoAds,
+            Online = options.Online,
+            Mute = options.Mute,
+        });
         host.Scenes.LoadNow(0);
     }
 }

@@ -31,18 +31,24 @@ public static class DemoScene
         star.GetComponent<ShapeRenderer>()!.Polygon = StarOutline(5, 1.1f, 0.45f);
         star.Transform.EulerAngles = new Vector3(0f, 25f, 0f);
 
+        // A fan of strands from one anchor and a sagging rope: straight and bent strips.
         var web = new SceneObject("Web");
+        var anchor = new Vector3(-1.6f, 5.4f, 2.5f);
         for (var i = 0; i < 5; i++)
         {
-            var strand = new SceneObject("Strand " + i, web.Transform).AddComponent<LineRenderer>();
-            var angle = (-60f + (i * 30f)) * Mathf.Deg2Rad;
-            strand.PositionCount = 2;
-            strand.SetPosition(0, new Vector3(-3f, 6f, 2.5f));
-            strand.SetPosition(1, new Vector3(-3f + (MathF.Sin(angle) * 4f), 6f - (MathF.Cos(angle) * 4f), 2.5f));
-            strand.StartWidth = 0.12f;
-            strand.EndWidth = 0.03f;
-            strand.Material = new Material(Color.White) { Unlit = true };
+            var angle = (-70f + (i * 35f)) * Mathf.Deg2Rad;
+            var end = anchor + new Vector3(MathF.Sin(angle) * 3.2f, -MathF.Cos(angle) * 3.2f, 0f);
+            Strand(web, "Strand " + i, 0.1f, 0.03f, anchor, end);
         }
+
+        var rope = new Vector3[12];
+        for (var i = 0; i < rope.Length; i++)
+        {
+            var t = i / (rope.Length - 1f);
+            rope[i] = new Vector3(-4f + (8f * t), 6.6f - (1.4f * 4f * t * (1f - t)), 2.5f);
+        }
+
+        Strand(web, "Rope", 0.08f, 0.08f, rope);
 
         new SceneObject("Label").AddComponent<FrameLabel>();
     }
@@ -57,6 +63,15 @@ public static class DemoScene
 
     private static void Static(string name, ShapeKind kind, Vector3 position, Vector3 size, Color color)
         => Shape(name, kind, position, size, color).GetComponent<ShapeRenderer>()!.IsStatic = true;
+
+    private static void Strand(SceneObject parent, string name, float startWidth, float endWidth, params Vector3[] points)
+    {
+        var line = new SceneObject(name, parent.Transform).AddComponent<LineRenderer>();
+        line.SetPositions(points);
+        line.StartWidth = startWidth;
+        line.EndWidth = endWidth;
+        line.Material = new Material(Color.White) { Unlit = true };
+    }
 
     // A concave outline, which only ear clipping gets right.
     private static Vector2[] StarOutline(int points, float outer, float inner)

@@ -52,6 +52,12 @@ public static class Program
             return 1;
         }
 
+        if (options.Screenshot is { } shot && !options.Headless && !Directory.Exists(Path.GetDirectoryName(Path.GetFullPath(shot))))
+        {
+            Console.Error.WriteLine($"strandline: --screenshot: there is no directory for {shot}");
+            return 1;
+        }
+
         if (options.Record is { } recordPath && !CanWrite(recordPath, out var why))
         {
             Console.Error.WriteLine($"strandline: --record: cannot write {recordPath}: {why}");

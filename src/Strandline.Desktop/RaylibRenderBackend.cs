@@ -8,20 +8,25 @@ namespace Strandline.Desktop;
 
 /// <summary>
 /// Draws frames in the window. The engine is left-handed (z away from the viewer) and GL right-handed,
-/// so every position, direction and matrix is mirrored in z on its way in. Shapes are lit unit meshes,
-/// static shapes are merged per camera into one mesh, lines are one camera-facing strip each, then the
-/// UI and the overlays in window pixels. The steady state allocates nothing.
+/// so every position, direction and matrix is mirrored in z on its way in. Per camera: static shapes
+/// merged into one mesh, the other shapes as lit unit meshes, then (without depth writes) lines and
+/// trails as camera-facing strips, particles one batch per system and sprites as textured quads; then
+/// the UI and the overlays in window pixels, images drawn from per-sprite textures. Render-to-texture
+/// pictures (<see cref="RenderToSprite"/>) use the same shape path. The steady state allocates nothing.
 /// </summary>
-public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
+public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisposable
 {
     private const float DefaultGloss = 0.2f;
     private readonly LitShader _shader;
     private readonly MeshLibrary _meshes;
     private readonly UiText _text;
+    private readonly SpriteTextures _textures;
     private readonly Dictionary<Camera, StaticBatch> _staticBatches = new(ReferenceEqualityComparer.Instance);
     private readonly List<Camera> _staleBatches = new();
+    private readonly TextWidthMeasure _measure;
     private RMaterial _material;
     private Vector3[] _strip = new Vector3[64];
+    private bool _inFrame;
     private bool _disposed;
 
     public RaylibRenderBackend()
@@ -29,8 +34,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _shader = new LitShader();
         _meshes = new MeshLibrary();
         _text = new UiText();
+        _textures = new SpriteTextures();
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+
+        // Layout measures with the font that draws, so wrapping and inline sprites land where the glyphs do.
+        _measure = _text.Measure;
+        TextMetrics.Measure = _measure;
     }
 
     public int Width => Raylib.GetScreenWidth();
@@ -49,9 +59,21 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>Meshes drawn last frame (merged static geometry counts once; lines are batched apart).</summary>
     public int LastMeshDraws { get; private set; }
 
+    /// <summary>Immediate-mode batches handed to GL last frame: line and effect groups, blend switches, UI.</summary>
+    public int LastBatchDraws { get; private set; }
+
+    /// <summary>Particles drawn last frame.</summary>
+    public int LastParticles { get; private set; }
+
+    /// <summary>Sprite textures on the GPU.</summary>
+    public int TextureCount => _textures.Count;
+
     public void Render(RenderFrame frame)
     {
         LastMeshDraws = 0;
+        LastBatchDraws = 0;
+        LastParticles = 0;
+        _inFrame = true;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RColor.Black);
         foreach (var pass in frame.Passes)
@@ -61,13 +83,16 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
         DrawUi(frame.Ui);
         DrawUi(frame.Overlay);
+        Flush();
         if (ScreenshotPath is not null && ScreenshotWritten is null && CaptureDue?.Invoke() == true)
         {
             Capture(ScreenshotPath);
         }
 
         Raylib.EndDrawing();
+        _inFrame = false;
         _meshes.EndFrame();
+        _textures.EndFrame();
         DropUnusedBatches(frame);
     }
 
@@ -79,6 +104,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
 
         _disposed = true;
+        if (TextMetrics.Measure == _measure)
+        {
+            TextMetrics.Measure = null;
+        }
+
         foreach (var batch in _staticBatches.Values)
         {
             batch.Dispose();
@@ -86,6 +116,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
         _staticBatches.Clear();
         _meshes.Dispose();
+        _textures.Dispose();
         _text.Dispose();
         Raylib.UnloadMaterial(_material); // also the lit shader
     }
@@ -110,6 +141,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private static float Gloss(in ShapeDraw shape) => shape.Source is Renderer r ? r.Material.Glossiness : DefaultGloss;
 
+    /// <summary>Hands the pending immediate-mode geometry to GL, counting it when there was any.</summary>
+    private void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        LastBatchDraws++;
+    }
+
     private void DrawPass(CameraPass pass)
     {
         if (pass.ClearColor)
@@ -125,6 +163,23 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             Rlgl.ColorMask(true, true, true, true);
         }
 
+        var eye = Begin3D(pass);
+        DrawStatic(pass);
+        foreach (var shape in pass.Shapes)
+        {
+            if (!StaticBatch.Takes(shape))
+            {
+                DrawShape(shape);
+            }
+        }
+
+        DrawTransparent(pass, eye);
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>Sets up the pass's camera in the mirrored space; returns the eye there.</summary>
+    private Vector3 Begin3D(CameraPass pass)
+    {
         var eye = Mirror(pass.Position);
         var camera = new Camera3D
         {
@@ -137,18 +192,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.SetClipPlanes(pass.Near, pass.Far);
         Raylib.BeginMode3D(camera);
         _shader.SetView(eye);
-
-        DrawStatic(pass);
-        foreach (var shape in pass.Shapes)
-        {
-            if (!StaticBatch.Takes(shape))
-            {
-                DrawShape(shape);
-            }
-        }
-
-        DrawLines(pass, eye);
-        Raylib.EndMode3D();
+        return eye;
     }
 
     private void DrawStatic(CameraPass pass)
@@ -245,14 +289,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private void DrawLines(CameraPass pass, Vector3 eye)
     {
-        if (pass.Lines.Count == 0)
-        {
-            return;
-        }
-
-        // Strips face the camera but their winding depends on the side: draw both faces.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
         foreach (var line in pass.Lines)
         {
             var count = BuildStrip(line, eye);
@@ -264,9 +300,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                 }
             }
         }
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
     }
 
     // Two points per vertex, either side of the line across the view; widths taper by length along it.
@@ -310,47 +343,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
 
         return n * 2;
-    }
-
-    private void DrawUi(List<UiCommand> commands)
-    {
-        foreach (var cmd in commands)
-        {
-            var color = ToRaylib(cmd.Color);
-            switch (cmd.Kind)
-            {
-                case UiCommandKind.Rect:
-                case UiCommandKind.Image:
-                {
-                    // Textures come later; an image is its tint, filled left to right.
-                    var width = cmd.Kind == UiCommandKind.Image ? cmd.Width * Math.Clamp(cmd.Fill, 0f, 1f) : cmd.Width;
-                    if (cmd.Rotation == 0f)
-                    {
-                        Raylib.DrawRectangleRec(new Rectangle(cmd.X, cmd.Y, width, cmd.Height), color);
-                    }
-                    else
-                    {
-                        // Both turn clockwise on screen.
-                        var half = new Vector2(width * 0.5f, cmd.Height * 0.5f);
-                        Raylib.DrawRectanglePro(new Rectangle(cmd.X + half.X, cmd.Y + half.Y, width, cmd.Height), half, cmd.Rotation, color);
-                    }
-
-                    break;
-                }
-
-                case UiCommandKind.RoundedRect:
-                {
-                    var shortSide = Math.Max(1f, Math.Min(cmd.Width, cmd.Height));
-                    var roundness = Math.Clamp(cmd.Radius * 2f / shortSide, 0f, 1f);
-                    Raylib.DrawRectangleRounded(new Rectangle(cmd.X, cmd.Y, cmd.Width, cmd.Height), roundness, 8, color);
-                    break;
-                }
-
-                case UiCommandKind.Text:
-                    _text.Draw(cmd, color);
-                    break;
-            }
-        }
     }
 
     private void Capture(string path)

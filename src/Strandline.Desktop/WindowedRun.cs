@@ -3,7 +3,7 @@ using Strandline.Engine;
 
 namespace Strandline.Desktop;
 
-/// <summary>The game in a Raylib window: paced to Time.TargetFrameRate, F11 fullscreen, Escape as back, close to quit.</summary>
+/// <summary>The game in a Raylib window at Time.TargetFrameRate: F11 fullscreen, Escape as back, close to quit.</summary>
 public static class WindowedRun
 {
     public static int Run(DesktopOptions options, string dataDirectory, InputScript? replay)
@@ -19,6 +19,7 @@ public static class WindowedRun
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetWindowMinSize(135, 240);
         try
         {
             return Loop(options, dataDirectory, replay);
@@ -56,13 +57,16 @@ public static class WindowedRun
             var last = options.Frames;
             render.ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot);
             render.CaptureDue = () => host.QuitRequested || Time.FrameCount >= last;
-            // Raylib would spin through the wait; the pacer sleeps instead.
-            Raylib.SetTargetFPS(0);
-            var pacer = new FramePacer();
-            pacer.Tick();
+            var fps = -1;
             while (!host.QuitRequested)
             {
-                host.Frame(pacer.Tick());
+                if (Time.TargetFrameRate != fps)
+                {
+                    fps = Time.TargetFrameRate;
+                    Raylib.SetTargetFPS(fps);
+                }
+
+                host.Frame(Raylib.GetFrameTime());
                 if (Input.GetKeyDown(KeyCode.F11))
                 {
                     ToggleFullscreen();
@@ -72,8 +76,6 @@ public static class WindowedRun
                 {
                     break;
                 }
-
-                pacer.Wait(Time.TargetFrameRate);
             }
         }
 

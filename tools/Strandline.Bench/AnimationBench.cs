@@ -29,7 +29,7 @@ public static class AnimationBench
         var sw = new Stopwatch();
 
         // Warm up (JIT tiers, first bindings) before anything is measured.
-        for (var f = 0; f < 1200; f++)
+        for (var f = 0; f < 6000; f++)
         {
             Drive(animators, f);
             host.Frame(1f / 60f);

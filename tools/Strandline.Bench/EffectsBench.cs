@@ -13,6 +13,8 @@ public static class EffectsBench
 {
     public static void Run(int frames = 6000)
     {
+        // Long enough a warm-up for the JIT's second tier: the first frames run unoptimised code.
+        const int warmUp = 3000;
         using var host = new EngineHost(new EngineOptions { Seed = 1 });
         var cam = new SceneObject("cam");
         cam.Transform.Position = new Vector3(0f, 0f, -20f);
@@ -50,7 +52,7 @@ public static class EffectsBench
         var bytes = 0L;
         var particles = 0L;
         var sw = new Stopwatch();
-        for (var f = 0; f < frames + 600; f++)
+        for (var f = 0; f < frames + warmUp; f++)
         {
             for (var i = 0; i < trails.Length; i++)
             {
@@ -63,9 +65,9 @@ public static class EffectsBench
             host.Frame(1f / 60f);
             sw.Stop();
             var after = GC.GetAllocatedBytesForCurrentThread();
-            if (f >= 600)
+            if (f >= warmUp)
             {
-                costs[f - 600] = sw.Elapsed.TotalMilliseconds;
+                costs[f - warmUp] = sw.Elapsed.TotalMilliseconds;
                 bytes += after - before;
                 foreach (var batch in host.LastFrame.Passes[0].Particles)
                 {

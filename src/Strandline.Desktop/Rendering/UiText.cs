@@ -7,52 +7,47 @@ using Strandline.Engine;
 namespace Strandline.Desktop;
 
 /// <summary>
-/// Draws UI text in one bold typeface: the system's bold sans when fontconfig finds a TrueType one,
-/// Raylib's built-in font otherwise. Text is encoded into a reused buffer, so drawing allocates nothing.
+/// Draws UI text in the system's sans (regular and bold faces) when fontconfig finds TrueType ones, in
+/// Raylib's built-in font otherwise; a missing bold face falls back to the regular one. It also measures
+/// for the engine's text layout (<see cref="TextMetrics.Measure"/>), so wrapping, inline sprites and the
+/// caret line up with what is drawn. Text is encoded into a reused buffer: drawing allocates nothing.
 /// </summary>
 internal sealed unsafe class UiText : IDisposable
 {
     private const int AtlasSize = 64;
-    private readonly bool _ownsFont;
+    private readonly bool _ownsRegular;
+    private readonly bool _ownsBold;
     private byte[] _utf8 = new byte[256];
 
     public UiText()
     {
-        var path = FindBoldSans();
-        if (path is not null)
-        {
-            // Latin-1 covers the game's texts (prices, names with accents).
-            var codepoints = new int[95 + 96];
-            for (var i = 0; i < 95; i++)
-            {
-                codepoints[i] = 32 + i;
-            }
-
-            for (var i = 0; i < 96; i++)
-            {
-                codepoints[95 + i] = 160 + i;
-            }
-
-            Font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-            _ownsFont = Font.Texture.Id != Raylib.GetFontDefault().Texture.Id && Font.Texture.Id != 0;
-        }
-
-        if (!_ownsFont)
-        {
-            Font = Raylib.GetFontDefault();
-            return;
-        }
-
-        // Mipmaps keep small labels from shimmering when the 64 px atlas is scaled down.
-        var texture = Font.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        var font = Font;
-        font.Texture = texture;
-        Font = font;
+        _ownsRegular = TryLoad("sans", false, out var regular);
+        Regular = _ownsRegular ? regular : Raylib.GetFontDefault();
+        _ownsBold = _ownsRegular && TryLoad("sans:bold", true, out var bold);
+        Bold = _ownsBold ? bold : Regular;
     }
 
-    public Font Font { get; }
+    public Font Regular { get; }
+
+    public Font Bold { get; }
+
+    /// <summary>Whether a TrueType face is in use (else Raylib's bitmap font).</summary>
+    public bool HasTrueType => _ownsRegular;
+
+    /// <summary>Width of a run at a font size, in the size's units; what the engine's layout asks.</summary>
+    public float Measure(ReadOnlySpan<char> text, float fontSize, bool bold)
+    {
+        if (text.IsEmpty || fontSize <= 0f)
+        {
+            return 0f;
+        }
+
+        Encode(text);
+        fixed (byte* p = _utf8)
+        {
+            return Raylib.MeasureTextEx(bold ? Bold : Regular, (sbyte*)p, fontSize, Spacing(fontSize)).X;
+        }
+    }
 
     public void Draw(in UiCommand cmd, Raylib_cs.Color color)
     {
@@ -62,19 +57,13 @@ internal sealed unsafe class UiText : IDisposable
         }
 
         var size = cmd.FontSize > 0f ? cmd.FontSize : 24f;
-        var spacing = _ownsFont ? 0f : size / 10f;
-        var needed = Encoding.UTF8.GetMaxByteCount(cmd.Text.Length) + 1;
-        if (_utf8.Length < needed)
-        {
-            _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
-        }
-
-        var count = Encoding.UTF8.GetBytes(cmd.Text, _utf8);
-        _utf8[count] = 0;
+        var spacing = Spacing(size);
+        var font = cmd.Bold ? Bold : Regular;
+        Encode(cmd.Text);
         fixed (byte* p = _utf8)
         {
             var text = (sbyte*)p;
-            var extent = Raylib.MeasureTextEx(Font, text, size, spacing);
+            var extent = Raylib.MeasureTextEx(font, text, size, spacing);
             var x = Column(cmd.Align) switch
             {
                 0 => cmd.X,
@@ -89,30 +78,86 @@ internal sealed unsafe class UiText : IDisposable
             };
             if (cmd.Rotation == 0f)
             {
-                Raylib.DrawTextEx(Font, text, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
+                Raylib.DrawTextEx(font, text, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
             }
             else
             {
                 // Turn about the rect's centre, clockwise on screen like Raylib.
                 var centre = new Vector2(cmd.X + (cmd.Width * 0.5f), cmd.Y + (cmd.Height * 0.5f));
-                Raylib.DrawTextPro(Font, text, centre, centre - new Vector2(x, y), cmd.Rotation, size, spacing, color);
+                Raylib.DrawTextPro(font, text, centre, centre - new Vector2(x, y), cmd.Rotation, size, spacing, color);
             }
         }
     }
 
     public void Dispose()
     {
-        if (_ownsFont)
+        if (_ownsBold)
         {
-            Raylib.UnloadFont(Font);
+            Raylib.UnloadFont(Bold);
         }
+
+        if (_ownsRegular)
+        {
+            Raylib.UnloadFont(Regular);
+        }
+    }
+
+    // Raylib's bitmap font is drawn with a tenth of the size between letters; TrueType advances include it.
+    private float Spacing(float size) => _ownsRegular ? 0f : size / 10f;
+
+    private int Encode(ReadOnlySpan<char> text)
+    {
+        var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < needed)
+        {
+            _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
+        }
+
+        var count = Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[count] = 0;
+        return count;
+    }
+
+    private static bool TryLoad(string pattern, bool wantBold, out Font font)
+    {
+        font = default;
+        var path = FindFont(pattern, wantBold);
+        if (path is null)
+        {
+            return false;
+        }
+
+        // Latin-1 covers the game's texts (prices, names with accents).
+        var codepoints = new int[95 + 96];
+        for (var i = 0; i < 95; i++)
+        {
+            codepoints[i] = 32 + i;
+        }
+
+        for (var i = 0; i < 96; i++)
+        {
+            codepoints[95 + i] = 160 + i;
+        }
+
+        font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+        if (font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        {
+            return false;
+        }
+
+        // Mipmaps keep small labels from shimmering when the 64 px atlas is scaled down.
+        var texture = font.Texture;
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        font.Texture = texture;
+        return true;
     }
 
     private static int Column(TextAlign a) => (int)a % 3;
 
     private static int Row(TextAlign a) => (int)a / 3;
 
-    private static string? FindBoldSans()
+    private static string? FindFont(string pattern, bool wantBold)
     {
         try
         {
@@ -123,8 +168,8 @@ internal sealed unsafe class UiText : IDisposable
                 UseShellExecute = false,
             };
             start.ArgumentList.Add("-f");
-            start.ArgumentList.Add("%{file}");
-            start.ArgumentList.Add("sans:bold");
+            start.ArgumentList.Add("%{file}\n%{style}");
+            start.ArgumentList.Add(pattern);
             using var process = Process.Start(start);
             if (process is null)
             {
@@ -138,8 +183,16 @@ internal sealed unsafe class UiText : IDisposable
                 return null;
             }
 
-            var path = output.Result.Trim();
+            var lines = output.Result.Split('\n', 2);
+            var path = lines[0].Trim();
+            var style = lines.Length > 1 ? lines[1] : string.Empty;
             var ext = Path.GetExtension(path).ToLowerInvariant();
+
+            // fontconfig answers with its best match even when there is no bold face: take only a real one.
+            if (wantBold && !style.Contains("Bold", StringComparison.OrdinalIgnoreCase))
+            {
+                return null;
+            }
 
             // Raylib reads TrueType outlines only; a CFF .otf would come out blank.
             return ext == ".ttf" && File.Exists(path) ? path : null;

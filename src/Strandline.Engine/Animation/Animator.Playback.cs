@@ -52,6 +52,13 @@ public sealed partial class Animator
             }
 
             EvaluateTransitions();
+
+            // A rebuilt model (new skin) gets the held pose too, even at speed 0.
+            if (_target is EngineObject { IsAlive: false })
+            {
+                _poseDirty = true;
+            }
+
             if (_poseDirty)
             {
                 WritePose();

@@ -584,5 +584,6 @@ public sealed class SceneObject : EngineObject
         }
 
         IsAlive = false;
+        Transform.IsAlive = false;
     }
 }

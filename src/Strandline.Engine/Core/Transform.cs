@@ -8,7 +8,7 @@ namespace Strandline.Engine;
 /// recomputed lazily; <see cref="ChangeStamp"/> moves whenever the world pose may have changed,
 /// which is how physics notices code- or tween-driven teleports.
 /// </summary>
-public sealed class Transform
+public sealed class Transform : EngineObject
 {
     private readonly List<Transform> _children = new();
     private Vector3 _localPosition;
@@ -26,11 +26,38 @@ public sealed class Transform
 
     public SceneObject SceneObject { get; }
 
-    public string Name
+    public override string Name
     {
         get => SceneObject.Name;
         set => SceneObject.Name = value;
     }
+
+    public string Tag
+    {
+        get => SceneObject.Tag;
+        set => SceneObject.Tag = value;
+    }
+
+    // Game code holds transforms as its references to objects, so they answer like components do.
+    public bool CompareTag(string tag) => SceneObject.CompareTag(tag);
+
+    public T? GetComponent<T>()
+        where T : class => SceneObject.GetComponent<T>();
+
+    public bool TryGetComponent<T>(out T component)
+        where T : class => SceneObject.TryGetComponent(out component);
+
+    public T[] GetComponents<T>()
+        where T : class => SceneObject.GetComponents<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false)
+        where T : class => SceneObject.GetComponentsInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>()
+        where T : class => SceneObject.GetComponentInParent<T>();
 
     public Transform? Parent { get; private set; }
 

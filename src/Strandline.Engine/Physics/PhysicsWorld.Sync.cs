@@ -9,6 +9,12 @@ namespace Strandline.Engine;
 internal sealed partial class PhysicsWorld
 {
     private const float FrameTolerance = 1e-4f;
+
+    /// <summary>Below this travel per step a body cannot tunnel through anything in a level.</summary>
+    private const float SweepDistance = 0.1f;
+
+    /// <summary>True when some awake body moves fast enough this step to need Aether's sweep.</summary>
+    private bool _needsSweep;
     private readonly List<Shape> _shapes = new(4);
 
     /// <summary>Brings the world up to date with the scene; cheap when nothing moved.</summary>
@@ -77,6 +83,8 @@ internal sealed partial class PhysicsWorld
     {
         SyncTransforms();
         var invDt = 1f / dt;
+        var sweepSpeed = SweepDistance * invDt;
+        _needsSweep = false;
         foreach (var rb in _bodies)
         {
             var body = rb.Body!;
@@ -100,7 +108,12 @@ internal sealed partial class PhysicsWorld
                     KeepAwake(rb);
                 }
             }
-            else if ((rb.Constraints & (RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionY)) != 0)
+            else if (!_needsSweep && body.Awake && body.LinearVelocity.LengthSquared() > sweepSpeed * sweepSpeed)
+            {
+                _needsSweep = true;
+            }
+
+            if (!rb.IsKinematic && (rb.Constraints & (RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionY)) != 0)
             {
                 var v = body.LinearVelocity;
                 if ((rb.Constraints & RigidbodyConstraints.FreezePositionX) != 0)
@@ -159,7 +172,8 @@ internal sealed partial class PhysicsWorld
                 }
             }
 
-            if (p == rb.LastPosition && angle == rb.LastAngle)
+            // A parent's write-back moved this transform too: put it back where its body is.
+            if (p == rb.LastPosition && angle == rb.LastAngle && rb.Tf.ChangeStamp == rb.Stamp)
             {
                 continue;
             }
@@ -197,6 +211,7 @@ internal sealed partial class PhysicsWorld
         {
             body.SetTransform(ref p, angle);
             KeepAwake(rb);
+            TeleportCount++;
         }
 
         rb.LastPosition = p;

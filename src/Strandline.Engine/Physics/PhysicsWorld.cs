@@ -1,4 +1,5 @@
 using System.Numerics;
+using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
@@ -53,6 +54,9 @@ internal sealed partial class PhysicsWorld
 
     public int TriggerPairCount => _triggerPairs.Count;
 
+    /// <summary>Bodies placed by their transform so far (a diagnostic for benchmarks and tests).</summary>
+    public int TeleportCount { get; private set; }
+
     internal World AetherWorld => _world;
 
     public void Step(float dt)
@@ -65,6 +69,11 @@ internal sealed partial class PhysicsWorld
         _step++;
         PrepareStep(dt);
         _impacts.Clear();
+
+        // Aether's continuous pass allocates for every contact it examines, each step, so it runs
+        // only in steps where something moves fast enough to tunnel. The switch is Aether-wide,
+        // hence set before every step of whichever world steps.
+        Settings.ContinuousPhysics = _needsSweep;
         _world.Step(dt);
         FinishStep();
         CollectContacts();
@@ -260,6 +269,12 @@ internal sealed partial class PhysicsWorld
     {
         c.Layer = c.SceneObject.Layer;
         ApplyFilters(c);
+
+        // A sleeping body would keep a contact its new layer no longer allows.
+        if (c.Attached?.Body is { } body)
+        {
+            body.Awake = true;
+        }
     }
 
     internal void RefreshMaterial(Collider c)
@@ -276,6 +291,11 @@ internal sealed partial class PhysicsWorld
         foreach (var c in rb.Colliders)
         {
             ApplyFilters(c);
+        }
+
+        if (rb.Body is { } body)
+        {
+            body.Awake = true;
         }
     }
 

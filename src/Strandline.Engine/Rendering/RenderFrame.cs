@@ -141,6 +141,14 @@ public interface IRenderBackend
     int Height { get; }
 
     void Render(RenderFrame frame);
+
+    /// <summary>
+    /// Draws one camera pass of its own (<see cref="CameraPass.Camera"/> is null; <see cref="CameraPass.View"/>,
+    /// position and field of view describe the camera) into a new <paramref name="width"/> × <paramref name="height"/>
+    /// sprite with the pass's background (alpha included), or returns null when this backend cannot; then
+    /// <see cref="SceneIcon"/> paints a silhouette instead. Called between frames, never while a frame is drawn.
+    /// </summary>
+    Sprite? RenderToSprite(CameraPass pass, int width, int height) => null;
 }
 
 /// <summary>Draws nothing and keeps the last frame's counts, so tests can read what would be drawn.</summary>
@@ -165,6 +173,15 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     public List<UiCommand> LastUi { get; } = new();
 
     public List<UiCommand> LastOverlay { get; } = new();
+
+    /// <summary>Icons asked of this backend, each answered with the flat silhouette.</summary>
+    public int IconsRendered { get; private set; }
+
+    public Sprite? RenderToSprite(CameraPass pass, int width, int height)
+    {
+        IconsRendered++;
+        return IconSilhouette.Paint(pass, width, height, (float)width / height);
+    }
 
     public void Render(RenderFrame frame)
     {

@@ -15,11 +15,12 @@ internal sealed class RenderWorld
     public void Build(RenderFrame frame)
     {
         _cameras.Clear();
-        foreach (var c in Camera.All)
+        var all = Camera.All;
+        for (var i = 0; i < all.Count; i++)
         {
-            if (c.IsActiveAndEnabled)
+            if (all[i].IsActiveAndEnabled)
             {
-                _cameras.Add(c);
+                _cameras.Add(all[i]);
             }
         }
 

@@ -16,6 +16,7 @@ namespace Strandline.Engine;
 public sealed class Canvas : Behaviour
 {
     private RectTransform? _rectTransform;
+    private Vector2 _window = new(540f, 960f);
 
     public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
 
@@ -24,7 +25,14 @@ public sealed class Canvas : Behaviour
     public int SortingOrder { get; set; }
 
     /// <summary>Window pixels per canvas unit.</summary>
-    public float ScaleFactor => ComputeScale(Screen.Width, Screen.Height);
+    public float ScaleFactor
+    {
+        get
+        {
+            var window = Window;
+            return ComputeScale((int)window.X, (int)window.Y);
+        }
+    }
 
     /// <summary>The canvas size in canvas units (the window divided by the scale factor).</summary>
     public Vector2 Size
@@ -32,7 +40,7 @@ public sealed class Canvas : Behaviour
         get
         {
             var s = ScaleFactor;
-            return s <= 0f ? Vector2.Zero : new Vector2(Screen.Width / s, Screen.Height / s);
+            return s <= 0f ? Vector2.Zero : Window / s;
         }
     }
 
@@ -66,6 +74,20 @@ public sealed class Canvas : Behaviour
         }
     }
 
+    /// <summary>The window size, or the last real one while the window has none (minimised).</summary>
+    private Vector2 Window
+    {
+        get
+        {
+            if (Screen.Width > 0 && Screen.Height > 0)
+            {
+                _window = new Vector2(Screen.Width, Screen.Height);
+            }
+
+            return _window;
+        }
+    }
+
     internal float ComputeScale(int width, int height)
     {
         if (width <= 0 || height <= 0 || ReferenceResolution.X <= 0f || ReferenceResolution.Y <= 0f)
@@ -88,8 +110,13 @@ public sealed class Canvas : Behaviour
         }
 
         var s = ScaleFactor;
+        if (s <= 0f)
+        {
+            return;
+        }
+
         var t = Transform;
-        var position = new Vector3(Screen.Width * 0.5f, Screen.Height * 0.5f, 0f);
+        var position = new Vector3(Window * 0.5f, 0f);
         var scale = new Vector3(s, s, 1f);
         if (t.LocalPosition != position)
         {

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using System.Text.RegularExpressions;
 using Strandline.Controller;
 
 namespace Strandline.Content;
@@ -25,7 +24,7 @@ public static partial class LevelLoader
     public const string SURFACES = "Surfaces";
     public const string ENEMIES = "Enemies";
 
-    public static readonly string[] SurfaceTags = ["Ground", "Wall", "Celing"];
+    public static IReadOnlyList<string> SurfaceTags { get; } = ["Ground", "Wall", "Celing"];
 
     private static readonly JsonSerializerOptions Options = new()
     {
@@ -72,6 +71,12 @@ public static partial class LevelLoader
             json = json[3..];
         }
 
+        if (json.Trim(" \t\r\n"u8).IsEmpty)
+        {
+            error = Describe(source, 1, "the file is empty");
+            return null;
+        }
+
         var lines = new LineMap(json);
         LevelFile? level;
         try
@@ -81,7 +86,7 @@ public static partial class LevelLoader
         }
         catch (JsonException e)
         {
-            error = Describe(source, (int)(e.LineNumber ?? 0) + 1, Tidy(e.Message));
+            error = Describe(source, (int)(e.LineNumber ?? 0) + 1, Explain(e));
             return null;
         }
 
@@ -218,20 +223,23 @@ public static partial class LevelLoader
     private static void AddTrim(SceneObject surface, LevelFile.Surface s, ENV_TYPE env, Color colour)
     {
         const float thickness = 0.14f;
+        // Proud of the face by a hair, so the two faces never fight over the same depth.
+        const float proud = 0.01f;
         var trim = new SceneObject("Trim", surface.Transform);
         var vertical = env is ENV_TYPE.WALL_LEFT or ENV_TYPE.WALL_RIGHT;
         var size = vertical
             ? new Vector3(thickness, s.H, SURFACE_DEPTH + 0.02f)
             : new Vector3(s.W, thickness, SURFACE_DEPTH + 0.02f);
         var face = ReferenceLocal(s with { Ref = null }, env);
-        var inward = env switch
+        var inward = (thickness / 2f) - proud;
+        var offset = env switch
         {
-            ENV_TYPE.CELING => new Vector3(0f, thickness / 2f, 0f),
-            ENV_TYPE.WALL_RIGHT => new Vector3(thickness / 2f, 0f, 0f),
-            ENV_TYPE.WALL_LEFT => new Vector3(-thickness / 2f, 0f, 0f),
-            _ => new Vector3(0f, -thickness / 2f, 0f),
+            ENV_TYPE.CELING => new Vector3(0f, inward, 0f),
+            ENV_TYPE.WALL_RIGHT => new Vector3(inward, 0f, 0f),
+            ENV_TYPE.WALL_LEFT => new Vector3(-inward, 0f, 0f),
+            _ => new Vector3(0f, -inward, 0f),
         };
-        trim.Transform.LocalPosition = face + inward;
+        trim.Transform.LocalPosition = face + offset;
         var shape = ShapeRenderer.Add(trim, ShapeKind.Box, size, Palette.TrimOf(colour));
         shape.IsStatic = true;
         shape.Material.Name = "Surface_Trim";
@@ -239,29 +247,6 @@ public static partial class LevelLoader
 
     private static string Describe(string source, int line, string message)
         => $"Level file {source} line {line.ToString(CultureInfo.InvariantCulture)}: {message}";
-
-    // The serializer's own words name .NET types and repeat the position; keep what a level author needs.
-    private static string Tidy(string message)
-    {
-        var cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
-        var lineAt = message.IndexOf(" LineNumber: ", StringComparison.Ordinal);
-        if (cut < 0 || (lineAt >= 0 && lineAt < cut))
-        {
-            cut = lineAt;
-        }
-
-        var text = cut >= 0 ? message[..cut] : message;
-        var path = PathPattern().Match(message);
-        text = text.Replace("Strandline.Content.LevelFile+", string.Empty, StringComparison.Ordinal)
-            .Replace("Strandline.Content.LevelFile", "level", StringComparison.Ordinal)
-            .Replace("Strandline.Controller.", string.Empty, StringComparison.Ordinal)
-            .Replace("System.", string.Empty, StringComparison.Ordinal)
-            .TrimEnd('.', ' ');
-        return path.Success ? $"{text} (at {path.Groups[1].Value})" : text;
-    }
-
-    [GeneratedRegex(@"Path: (\$[^ |]*)")]
-    private static partial Regex PathPattern();
 
     /// <summary>Reads a tag exactly as the game spells it, so "Ceiling" or "ground" fail at their line.</summary>
     internal sealed class TagConverter : JsonConverter<string>
@@ -274,7 +259,7 @@ public static partial class LevelLoader
             }
 
             var tag = reader.GetString()!;
-            if (Array.IndexOf(SurfaceTags, tag) < 0)
+            if (!SurfaceTags.Contains(tag))
             {
                 throw new JsonException($"unknown tag \"{tag}\"; a surface is \"Ground\", \"Wall\" or \"Celing\"");
             }

@@ -3,133 +3,88 @@ using Strandline.Content;
 namespace Strandline.Scenes;
 
 /// <summary>
-/// The dusk city's painted pictures, shared by both scenes: the sky gradient, two rows of skyline
-/// and a soft glow. Painted once per run; building shapes come from a hash, not the game's random
-/// generator, so the skyline never shifts the draws a seed replays.
+/// The dusk city behind both scenes, as plain geometry: the sky's colour by height and two rows of
+/// towers. Tower shapes come from a hash, not the game's random generator, so the skyline never
+/// shifts the draws a seed replays.
 /// </summary>
 public static class Backdrop
 {
-    private static Sprite? _sky;
-    private static Sprite? _farSkyline;
-    private static Sprite? _nearSkyline;
-    private static Sprite? _glow;
+    public const int FAR_ROW = 11;
+    public const int NEAR_ROW = 29;
 
-    /// <summary>Indigo at the top to the orange glow of the horizon at the bottom row.</summary>
-    public static Sprite Sky => _sky is { IsAlive: true } s ? s : _sky = PaintSky();
+    private static readonly (float At, Color Colour)[] SkyStops =
+    [
+        (0f, Palette.SkyTop),
+        (0.3f, Palette.SkyHigh),
+        (0.58f, Palette.SkyMid),
+        (0.8f, Palette.SkyLow),
+        (0.93f, Palette.SkyHorizon),
+        (1f, Palette.SkyGlow),
+    ];
 
-    /// <summary>The far row of towers, taking on the sky's purple; transparent above the roofs.</summary>
-    public static Sprite FarSkyline => _farSkyline is { IsAlive: true } s ? s : _farSkyline = PaintSkyline("FarSkyline", 11, Palette.CityFar, 0.08f, 0.35f);
-
-    /// <summary>The near row, almost black, with lit windows; its lower part is solid.</summary>
-    public static Sprite NearSkyline => _nearSkyline is { IsAlive: true } s ? s : _nearSkyline = PaintSkyline("NearSkyline", 29, Palette.CityNear, 0.16f, 0.55f);
-
-    /// <summary>A white radial glow that fades to nothing at its rim; tint it.</summary>
-    public static Sprite Glow => _glow is { IsAlive: true } s ? s : _glow = PaintGlow();
-
-    private static Sprite PaintSky()
+    /// <summary>The sky's colour from the top of the view (0) down to the horizon (1).</summary>
+    public static Color SkyAt(float t)
     {
-        (float At, Color Colour)[] stops =
-        [
-            (0f, Palette.SkyTop),
-            (0.3f, Palette.SkyHigh),
-            (0.58f, Palette.SkyMid),
-            (0.8f, Palette.SkyLow),
-            (0.93f, Palette.SkyHorizon),
-            (1f, Palette.SkyGlow),
-        ];
-        const int height = 256;
-        var sprite = new Sprite("Sky", 4, height);
-        for (var y = 0; y < height; y++)
+        t = Mathf.Clamp01(t);
+        var k = 0;
+        while (k < SkyStops.Length - 2 && t > SkyStops[k + 1].At)
         {
-            var t = (y + 0.5f) / height;
-            var k = 0;
-            while (k < stops.Length - 2 && t > stops[k + 1].At)
-            {
-                k++;
-            }
-
-            var local = (t - stops[k].At) / (stops[k + 1].At - stops[k].At);
-            var colour = Color.Lerp(stops[k].Colour, stops[k + 1].Colour, local);
-            for (var x = 0; x < sprite.Width; x++)
-            {
-                sprite.SetPixel(x, y, colour);
-            }
+            k++;
         }
 
-        sprite.MarkChanged();
-        return sprite;
+        var local = (t - SkyStops[k].At) / (SkyStops[k + 1].At - SkyStops[k].At);
+        return Color.Lerp(SkyStops[k].Colour, SkyStops[k + 1].Colour, local);
     }
 
-    // Towers of hashed widths and heights standing on a solid base of baseShare of the height;
-    // windowShare of the window slots are lit.
-    private static Sprite PaintSkyline(string name, int seed, Color colour, float windowShare, float baseShare)
+    /// <summary>
+    /// A row of towers across a unit width: left edge, width and height as shares of the row's width
+    /// and height; one in three or so carries a mast.
+    /// </summary>
+    public static List<Tower> Towers(int row)
     {
-        const int width = 512;
-        const int height = 256;
-        var painter = SpritePainter.Create(name, width, height);
-        var baseTop = height * (1f - baseShare);
-        painter.FillRoundedRect(0f, baseTop, width, height - baseTop, 0f, colour);
-        var window = Palette.Window.WithAlpha(0.8f);
+        var towers = new List<Tower>();
         var x = 0f;
-        var n = 0;
-        while (x < width)
+        for (var n = 0; x < 1f; n++)
         {
-            var w = 22f + (Hash(seed, n, 1) * 46f);
-            var h = (height * 0.18f) + (Hash(seed, n, 2) * height * 0.55f);
-            var top = baseTop - h;
-            painter.FillRoundedRect(x, top, w - 2f, height - top, 0f, colour);
-            if (Hash(seed, n, 3) > 0.7f)
-            {
-                // A mast on every third tower or so, with a warning light.
-                var mx = x + (w * 0.5f);
-                painter.Line(new Vector2(mx, top), new Vector2(mx, top - 14f), 2f, colour);
-                painter.FillCircle(new Vector2(mx, top - 15f), 2f, Palette.SkyHorizon);
-            }
-
-            for (var wy = top + 6f; wy < height - 4f; wy += 9f)
-            {
-                for (var wx = x + 4f; wx < x + w - 8f; wx += 7f)
-                {
-                    if (Hash(seed + (int)wy, n, (int)wx) < windowShare)
-                    {
-                        painter.FillRoundedRect(wx, wy, 3f, 4f, 0f, window);
-                    }
-                }
-            }
-
+            var w = 0.045f + (Hash(row, n, 1) * 0.09f);
+            var h = 0.3f + (Hash(row, n, 2) * 0.7f);
+            towers.Add(new Tower(x, MathF.Min(w, 1f - x), h, Hash(row, n, 3) > 0.7f));
             x += w;
-            n++;
         }
 
-        return painter.Target;
+        return towers;
     }
 
-    private static Sprite PaintGlow()
+    /// <summary>
+    /// The row's silhouette as one outline over a unit square: the bottom edge, then the roofs left to
+    /// right, every tower standing on a solid base of <paramref name="baseShare"/> of the height.
+    /// </summary>
+    public static Vector2[] Silhouette(int row, float baseShare)
     {
-        const int size = 128;
-        var sprite = new Sprite("Glow", size, size);
-        var centre = (size - 1) * 0.5f;
-        for (var y = 0; y < size; y++)
+        var points = new List<Vector2> { new(1f, 0f), new(0f, 0f) };
+        foreach (var t in Towers(row))
         {
-            for (var x = 0; x < size; x++)
-            {
-                var r = MathF.Sqrt(((x - centre) * (x - centre)) + ((y - centre) * (y - centre))) / centre;
-                var a = r >= 1f ? 0f : (1f - r) * (1f - r);
-                sprite.SetPixel(x, y, new Color(1f, 1f, 1f, a));
-            }
+            var roof = baseShare + ((1f - baseShare) * t.Height);
+            points.Add(new Vector2(t.X, roof));
+            points.Add(new Vector2(t.X + t.Width, roof));
         }
 
-        sprite.MarkChanged();
-        return sprite;
+        return points.ToArray();
     }
+
+    /// <summary>Whether window (column, floor) of a tower is lit: about <paramref name="share"/> of them are.</summary>
+    public static bool Lit(int row, int tower, int column, int floor, float share) => Hash(row + (floor * 131), tower, column + 7) < share;
 
     // 0..1 from three integers: enough scatter for windows and towers, and the same every run.
     private static float Hash(int a, int b, int c)
     {
         var h = unchecked((uint)((a * 73856093) ^ (b * 19349663) ^ (c * 83492791)));
         h ^= h >> 13;
-        h *= 0x5bd1e995;
+        h = unchecked(h * 0x5bd1e995);
         h ^= h >> 15;
         return (h & 0xFFFFFF) / (float)0x1000000;
     }
+
+    /// <summary>One tower of a row, in shares of the row's width and height.</summary>
+    public readonly record struct Tower(float X, float Width, float Height, bool Mast);
 }

@@ -94,29 +94,60 @@ public static class GamePlayScene
         return anchor.Transform;
     }
 
-    // Sky, far and near skyline as quads far behind the level. The director moves the whole
-    // background one to one with the rig, so the quads are placed by the share of the view they
-    // cover (0 = bottom edge, 1 = top edge) at their distance from the camera.
+    // Sky bands and two skyline silhouettes far behind the level, unlit. The director moves the
+    // whole background one to one with the rig, so each piece is placed by the share of the view
+    // it covers (0 = bottom edge, 1 = top edge) at its distance from the camera.
     private static SceneObject BuildBackground(float rigY)
     {
         var root = new SceneObject("Background");
         root.Transform.Position = new Vector3(0f, rigY, 0f);
-        Quad("Sky", root.Transform, Backdrop.Sky, 40f, 0.3f, 1.35f, 90f);
-        Quad("FarSkyline", root.Transform, Backdrop.FarSkyline, 30f, 0.17f, 0.52f, 48f);
-        Quad("NearSkyline", root.Transform, Backdrop.NearSkyline, 20f, -0.35f, 0.44f, 46f);
+        const int bands = 28;
+        const float skyFrom = 0.3f;
+        const float skyTo = 1.35f;
+        for (var i = 0; i < bands; i++)
+        {
+            var top = skyTo - (i * (skyTo - skyFrom) / bands);
+            var low = skyTo - ((i + 1) * (skyTo - skyFrom) / bands);
+            Slab("Sky_" + i, root.Transform, 60f, low, top, 90f, Backdrop.SkyAt((i + 0.5f) / bands));
+        }
+
+        Slab("Sky_Horizon", root.Transform, 60f, -0.4f, skyFrom, 90f, Palette.SkyGlow);
+                // Both rows rise above the floors' usual height (about 0.28 of the view) behind the level.
+        Skyline("FarSkyline", root.Transform, Backdrop.FAR_ROW, 45f, -0.4f, 0.52f, 0.55f, 56f, Palette.CityFar);
+        Skyline("NearSkyline", root.Transform, Backdrop.NEAR_ROW, 30f, -0.4f, 0.43f, 0.62f, 48f, Palette.CityNear);
         return root;
     }
 
-    private static void Quad(string name, Transform parent, Sprite sprite, float z, float bottomShare, float topShare, float width)
+    private static void Slab(string name, Transform parent, float z, float bottomShare, float topShare, float width, Color colour)
+    {
+        var (bottom, top) = Span(z, bottomShare, topShare);
+        var slab = new SceneObject(name, parent);
+        slab.Transform.LocalPosition = new Vector3(0f, (bottom + top) * 0.5f, z);
+        var shape = ShapeRenderer.Add(slab, ShapeKind.Box, new Vector3(width, top - bottom, 0.1f), colour);
+        shape.Material.Unlit = true;
+    }
+
+    // One extruded outline per row: a whole skyline costs one draw.
+    private static void Skyline(string name, Transform parent, int row, float z, float bottomShare, float topShare, float baseShare, float width, Color colour)
+    {
+        var (bottom, top) = Span(z, bottomShare, topShare);
+        var height = top - bottom;
+        var outline = Backdrop.Silhouette(row, baseShare);
+        for (var i = 0; i < outline.Length; i++)
+        {
+            outline[i] = new Vector2((outline[i].X - 0.5f) * width, outline[i].Y * height);
+        }
+
+        var skyline = new SceneObject(name, parent);
+        skyline.Transform.LocalPosition = new Vector3(0f, bottom, z);
+        var shape = ShapeRenderer.Add(skyline, ShapeKind.Polygon, new Vector3(1f, 1f, 0.1f), colour);
+        shape.Polygon = outline;
+        shape.Material.Unlit = true;
+    }
+
+    private static (float Bottom, float Top) Span(float z, float bottomShare, float topShare)
     {
         var halfHeight = (z - CAMERA_Z) * MathF.Tan(FIELD_OF_VIEW * 0.5f * Mathf.Deg2Rad);
-        var bottom = (bottomShare - 0.5f) * 2f * halfHeight;
-        var top = (topShare - 0.5f) * 2f * halfHeight;
-        var quad = new SceneObject(name, parent);
-        quad.Transform.LocalPosition = new Vector3(0f, (bottom + top) * 0.5f, z);
-        var renderer = quad.AddComponent<SpriteRenderer>();
-        renderer.Sprite = sprite;
-        renderer.Size = new Vector2(width, top - bottom);
-        renderer.SortingOrder = -100;
+        return ((bottomShare - 0.5f) * 2f * halfHeight, (topShare - 0.5f) * 2f * halfHeight);
     }
 }

@@ -3,7 +3,7 @@ namespace Strandline.Scenes;
 /// <summary>
 /// The loading screen's light cycle, played the way an animation clip with events would play it:
 /// "ShowLight" and "HideLight" are sent by name at their marks, and while the lights are on a glow
-/// swells behind the title and a sheen runs along the bar. Game time, like an animation: a time
+/// swells behind the title and a glint runs along the bar's fill. Game time, like an animation: a time
 /// scale of 0 (an open consent form) holds it.
 /// </summary>
 public sealed class LoadingAnimation : Behaviour
@@ -11,21 +11,11 @@ public sealed class LoadingAnimation : Behaviour
     public const float CYCLE = 3.2f;
     public const float LIT = 2.2f;
 
-    public Image? glow;
-    public Image? sheen;
-    public float sweepFrom;
-    public float sweepTo;
+    public CanvasGroup? glow;
+    public CanvasGroup? sheen;
 
-    private Color _glowColour;
-    private Color _sheenColour;
     private float _phase;
     private bool _lit;
-
-    protected override void Awake()
-    {
-        _glowColour = glow?.Color ?? Color.White;
-        _sheenColour = sheen?.Color ?? Color.White;
-    }
 
     protected override void Update()
     {
@@ -46,14 +36,18 @@ public sealed class LoadingAnimation : Behaviour
             var swell = MathF.Sin(MathF.PI * t);
             if (glow is not null)
             {
-                glow.Color = _glowColour.WithAlpha(_glowColour.A * swell);
+                glow.Alpha = swell;
             }
 
             if (sheen is not null)
             {
-                sheen.Color = _sheenColour.WithAlpha(_sheenColour.A * swell);
-                var p = sheen.RectTransform.AnchoredPosition;
-                sheen.RectTransform.AnchoredPosition = new Vector2(sweepFrom + ((sweepTo - sweepFrom) * t), p.Y);
+                // It rides along the fill, whatever its width, and stays away while the fill is too
+                // short to hold it.
+                var rt = sheen.GetComponent<RectTransform>()!;
+                var fill = rt.ParentRectTransform?.Size.X ?? 0f;
+                sheen.Alpha = swell * Mathf.Clamp01((fill - (2f * rt.SizeDelta.X)) / rt.SizeDelta.X);
+                var along = new Vector2(t, 0.5f);
+                rt.SetAnchors(along, along);
             }
         }
 

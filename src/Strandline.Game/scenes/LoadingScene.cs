@@ -14,6 +14,7 @@ public static class LoadingScene
     public const string TITLE = "Strandline";
 
     private const float BarBorder = 8f;
+    private const float SheenWidth = 96f;
 
     public static void Build(Scene scene)
     {
@@ -24,20 +25,17 @@ public static class LoadingScene
         canvasObject.AddComponent<Canvas>();
         var canvas = canvasObject.Transform;
 
-        Picture("Sky", canvas, Backdrop.Sky, new Vector2(0f, 0.34f), Vector2.One);
-        var glow = Picture("TitleGlow", canvas, Backdrop.Glow, new Vector2(-0.15f, 0.5f), new Vector2(1.15f, 0.86f));
-        glow.Color = Palette.Light;
-        Picture("FarSkyline", canvas, Backdrop.FarSkyline, new Vector2(-0.1f, 0.2f), new Vector2(1.1f, 0.44f));
-        Picture("NearSkyline", canvas, Backdrop.NearSkyline, new Vector2(0f, 0f), new Vector2(1f, 0.38f));
+        Sky(canvas);
+        var glow = Glow(canvas);
+        Skyline("FarSkyline", canvas, Backdrop.FAR_ROW, Palette.CityFar, 0f, 0.48f, 0.05f);
+        Skyline("NearSkyline", canvas, Backdrop.NEAR_ROW, Palette.CityNear, 0f, 0.36f, 0.16f);
 
         Label("TitleShadow", canvas, TITLE, 176f, Palette.TitleShadow, new Vector2(0.5f, 0.68f), new Vector2(6f, -10f));
         Label("Title", canvas, TITLE, 176f, Palette.Title, new Vector2(0.5f, 0.68f), Vector2.Zero);
         Label("Tagline", canvas, "ROOFTOPS AT DUSK", 40f, Palette.Subtitle, new Vector2(0.5f, 0.68f), new Vector2(0f, -130f));
 
-        var (fill, track) = Bar(canvas);
-        var sheen = Picture("BarSheen", track, Backdrop.Glow, new Vector2(0.5f), new Vector2(0.5f));
-        sheen.RectTransform.Place(new Vector2(0.5f), new Vector2(160f, LoadingScreen.BAR_HEIGHT * 1.6f), Vector2.Zero);
-        sheen.Color = Palette.Light.WithAlpha(0.55f);
+        var fill = Bar(canvas);
+        var sheen = Sheen(fill.Transform);
         Label("Caption", canvas, "LOADING", 34f, Palette.Subtitle, new Vector2(0.5f, 0.16f), new Vector2(0f, 78f));
 
         var screen = new SceneObject("LoadingScreen");
@@ -46,8 +44,6 @@ public static class LoadingScene
         var animation = screen.AddComponent<LoadingAnimation>();
         animation.glow = glow;
         animation.sheen = sheen;
-        animation.sweepFrom = -LoadingScreen.BAR_WIDTH / 2f;
-        animation.sweepTo = LoadingScreen.BAR_WIDTH / 2f;
         // The animation shows the lights at its first mark.
         glow.SceneObject.SetActive(false);
         sheen.SceneObject.SetActive(false);
@@ -65,7 +61,7 @@ public static class LoadingScene
 
     // The bar: a light rounded frame, a dark track and the fill that LoadingScreen sizes directly
     // (anchored at the track's left edge, so its size is its width).
-    private static (RectTransform Fill, Transform Track) Bar(Transform canvas)
+    private static RectTransform Bar(Transform canvas)
     {
         var anchor = new Vector2(0.5f, 0.16f);
         var frame = Box("BarFrame", canvas, Palette.BarFrame, (LoadingScreen.BAR_HEIGHT / 2f) + BarBorder);
@@ -78,20 +74,91 @@ public static class LoadingScene
         rt.Pivot = new Vector2(0f, 0.5f);
         rt.AnchoredPosition = Vector2.Zero;
         rt.SizeDelta = new Vector2(0f, LoadingScreen.BAR_HEIGHT);
-        return (rt, track.Transform);
+        return rt;
     }
 
-    private static Image Picture(string name, Transform parent, Sprite sprite, Vector2 anchorMin, Vector2 anchorMax)
+    // The sky in bands, fine enough that the steps read as a gradient; the horizon sits behind the skyline.
+    private static void Sky(Transform canvas)
     {
-        var obj = new SceneObject(name, parent);
-        var rt = obj.AddComponent<RectTransform>();
+        const int bands = 96;
+        const float bottom = 0.3f;
+        for (var i = 0; i < bands; i++)
+        {
+            var band = Box("Sky_" + i, canvas, Backdrop.SkyAt((i + 0.5f) / bands), 0f);
+            var top = 1f - (i * (1f - bottom) / bands);
+            var low = 1f - ((i + 1) * (1f - bottom) / bands);
+            Stretch(band.RectTransform, new Vector2(0f, low), new Vector2(1f, top));
+        }
+
+        var below = Box("Sky_Horizon", canvas, Palette.SkyGlow, 0f);
+        Stretch(below.RectTransform, Vector2.Zero, new Vector2(1f, bottom));
+    }
+
+    // A soft light behind the title: stacked faint discs, brightest in the middle.
+    private static CanvasGroup Glow(Transform canvas)
+    {
+        var glow = new SceneObject("TitleGlow", canvas);
+        glow.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.68f), new Vector2(1200f, 1200f), Vector2.Zero);
+        var group = glow.AddComponent<CanvasGroup>();
+        for (var i = 0; i < 12; i++)
+        {
+            var size = 1200f - (i * 90f);
+            var disc = Box("Disc_" + i, glow.Transform, Palette.Light.WithAlpha(0.03f), size * 0.3f);
+            disc.RectTransform.Place(new Vector2(0.5f), new Vector2(size, size * 0.6f), Vector2.Zero);
+        }
+
+        return group;
+    }
+
+    // Towers standing on the bottom of the band between the two heights, with lit windows. Both rows
+    // stand on the bottom edge, so the far one fills every gap of the near one.
+    private static void Skyline(string name, Transform canvas, int row, Color colour, float from, float to, float windows)
+    {
+        var line = new SceneObject(name, canvas);
+        Stretch(line.AddComponent<RectTransform>(), new Vector2(0f, from), new Vector2(1f, to));
+        var window = Palette.Window.WithAlpha(0.85f);
+        var towers = Backdrop.Towers(row);
+        for (var n = 0; n < towers.Count; n++)
+        {
+            var t = towers[n];
+            var tower = Box("Tower_" + n, line.Transform, colour, 0f);
+            Stretch(tower.RectTransform, new Vector2(t.X, 0f), new Vector2(t.X + t.Width, t.Height));
+            for (var floor = 1; floor < 14; floor++)
+            {
+                for (var column = 0; column < 3; column++)
+                {
+                    if (!Backdrop.Lit(row, n, column, floor, windows))
+                    {
+                        continue;
+                    }
+
+                    var lit = Box("Window", tower.Transform, window, 0f);
+                    lit.RectTransform.Place(new Vector2((column + 1) / 4f, 1f - (floor / 14f)), new Vector2(9f, 13f), Vector2.Zero);
+                }
+            }
+        }
+    }
+
+    private static CanvasGroup Sheen(Transform fill)
+    {
+        var sheen = new SceneObject("BarSheen", fill);
+        sheen.AddComponent<RectTransform>().Place(new Vector2(0.5f), new Vector2(SheenWidth, LoadingScreen.BAR_HEIGHT), Vector2.Zero);
+        var group = sheen.AddComponent<CanvasGroup>();
+        for (var i = 0; i < 3; i++)
+        {
+            var width = SheenWidth - (i * 30f);
+            var band = Box("Band_" + i, sheen.Transform, Color.White.WithAlpha(0.16f), LoadingScreen.BAR_HEIGHT / 2f);
+            band.RectTransform.Place(new Vector2(0.5f), new Vector2(width, LoadingScreen.BAR_HEIGHT), Vector2.Zero);
+        }
+
+        return group;
+    }
+
+    private static void Stretch(RectTransform rt, Vector2 anchorMin, Vector2 anchorMax)
+    {
         rt.SetAnchors(anchorMin, anchorMax);
         rt.SizeDelta = Vector2.Zero;
         rt.AnchoredPosition = Vector2.Zero;
-        var image = obj.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.RaycastTarget = false;
-        return image;
     }
 
     private static Image Box(string name, Transform parent, Color colour, float radius)

@@ -10,4 +10,12 @@ public class UIManager : Singleton<UIManager>
     public void SetEnemyList(List<EnemyController> listEnemy)
     {
     }
+
+    public void ShowFailScreen()
+    {
+    }
+
+    public void ShowWinScreen()
+    {
+    }
 }

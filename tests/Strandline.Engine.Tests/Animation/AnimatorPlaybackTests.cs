@@ -231,4 +231,26 @@ public sealed class AnimatorPlaybackTests
         Assert.Same(rig, anim.PoseTarget);
         Assert.Equal(10f, Spine(rig), 3);
     }
+
+    [Fact]
+    public void AModelRebuiltUnderAFrozenAnimatorTakesTheHeldPose()
+    {
+        using var host = new EngineHost(new EngineOptions { Seed = 1 });
+        var hero = new SceneObject("Hero");
+        var old = new SceneObject("Model", hero.Transform);
+        HumanoidRig.Build(old);
+        var anim = hero.AddComponent<Animator>();
+        anim.Controller = Moves();
+        anim.Speed = 0f;
+        anim.Play("aim", 0, 0.25f);
+        host.Frame(Dt);
+
+        SceneObject.Destroy(old);
+        host.Frame(Dt);
+        var fresh = HumanoidRig.Build(new SceneObject("Model", hero.Transform));
+        host.Frame(Dt);
+
+        Assert.Same(fresh, anim.PoseTarget);
+        Assert.Equal(-90f, AngleZ(fresh, HumanoidBones.UpperArmR), 2);
+    }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Strandline.Engine;
 
-namespace Strandline.Engine.Tests.Physics;
+namespace Strandline.Engine.Tests.PhysicsLayer;
 
 /// <summary>Small builders for physics fixtures; every step is one 0.02 s fixed step.</summary>
 internal static class PhysicsScene

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Strandline.Engine;
 
-namespace Strandline.Engine.Tests.Physics;
+namespace Strandline.Engine.Tests.PhysicsLayer;
 
 public sealed class SmokeTests
 {

@@ -53,7 +53,6 @@ public sealed class ControlTests
     [Fact]
     public void UiEventListenersRunInOrderSurviveAThrowAndMayRemoveThemselves()
     {
-        Debug.WriteToStderr = false;
         var log = new List<string>();
         var e = new UiEvent<int>();
         Action<int>? once = null;
@@ -68,7 +67,6 @@ public sealed class ControlTests
 
         e.Invoke(1);
         e.Invoke(2);
-        Debug.WriteToStderr = true;
         Assert.Equal(new[] { "once 1", "last 1", "last 2" }, log);
         Assert.Equal(2, e.ListenerCount);
     }

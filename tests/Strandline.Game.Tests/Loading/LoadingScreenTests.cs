@@ -100,6 +100,18 @@ public sealed class LoadingScreenTests
         Assert.All(helper.listLight, l => Assert.True(l.ActiveSelf));
     }
 
+    [Fact]
+    public void TheSceneCarriesTheSingleLoadingScreenOutsideAnyNamespace()
+    {
+        using (var host = StartLoading())
+        {
+            Assert.Same(host.FindObject<LoadingScreen>(), LoadingScreen.Instance);
+        }
+
+        using var bare = new EngineHost(new EngineOptions { Seed = 1 });
+        Assert.Equal("_SingleBehaviour_<LoadingScreen>", LoadingScreen.Instance.SceneObject.Name);
+    }
+
     private static GameHost StartLoading() => new(new GameHostOptions
     {
         Compose = h => GameComposition.Compose(h, new GameSettings()),

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Strandline.Engine;
+
+namespace Strandline.Engine.Tests.PhysicsLayer;
+
+public sealed class ColliderTests
+{
+    /// <summary>Top = highest point above the centre, side = furthest point to the right, both found by rays.</summary>
+    [Theory]
+    [InlineData(1, 2f, 0.5f, 1f, 1f, 1f, 0f, 1f, 0.5f)]
+    [InlineData(1, 0.6f, 0.5f, 1f, 1f, 1f, 0f, 0.5f, 0.5f)]
+    [InlineData(1, 2f, 0.5f, 1f, 2f, -1f, 0f, 2f, 0.5f)]
+    [InlineData(1, 2f, 0.5f, -2f, 1f, 1f, 0f, 1f, 1f)]
+    [InlineData(0, 3f, 0.5f, 1f, 1f, 1f, 0f, 0.5f, 1.5f)]
+    [InlineData(2, 2f, 0.5f, 1f, 1f, 1f, 0f, 0.5f, 0.5f)]
+    [InlineData(2, 2.3f, 0.58f, 1f, 1f, -1f, -90f, 0.58f, 1.15f)]
+    public void CapsuleHeightCountsTheCaps(int direction, float height, float radius, float sx, float sy, float sz, float turnY, float top, float side)
+    {
+        using var host = new EngineHost(new EngineOptions { Seed = 1 });
+        var obj = new SceneObject("pill");
+        obj.Transform.Position = new Vector3(3, 4, -6.9f);
+        obj.Transform.LocalScale = new Vector3(sx, sy, sz);
+        obj.Transform.LocalEulerAngles = new Vector3(0, turnY, 0);
+        var capsule = obj.AddComponent<CapsuleCollider>();
+        capsule.Direction = direction;
+        capsule.Height = height;
+        capsule.Radius = radius;
+
+        Assert.True(Physics.Raycast(new Vector3(3, 20, 0), -Vector3.UnitY, out var down));
+        Assert.True(Physics.Raycast(new Vector3(20, 4, 0), -Vector3.UnitX, out var left));
+
+        PhysicsScene.AssertNear(4f + top, down.Point.Y);
+        PhysicsScene.AssertNear(3f + side, left.Point.X);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 1f, 1f, 3f, 0.5f, 0.5f)]
+    [InlineData(0f, 90f, 0f, 1f, 3f, 0.5f, 1.5f)]
+    [InlineData(0f, 0f, 45f, 1f, 1f, 0.7071f, 0.7071f)]
+    [InlineData(90f, 0f, 0f, 1f, 2f, 0.5f, 0.5f)]
+    public void ABoxOutlineIsItsProjection(float turnX, float turnY, float turnZ, float sizeY, float sizeZ, float top, float side)
+    {
+        using var host = new EngineHost(new EngineOptions { Seed = 1 });
+        var box = PhysicsScene.Box("box", Vector3.Zero, new Vector3(1, sizeY, sizeZ));
+        box.Transform.LocalEulerAngles = new Vector3(turnX, turnY, turnZ);
+
+        Assert.True(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var down));
+        Assert.True(Physics.Raycast(new Vector3(10, 0, 0), -Vector3.UnitX, out var left));
+
+        PhysicsScene.AssertNear(turnX == 90f ? sizeZ / 2 : top, down.Point.Y);
+        PhysicsScene.AssertNear(side, left.Point.X);
+    }
+
+    [Fact]
+    public void ReshapingACapsuleKeepsItsLayerAndTriggerFlag()
+    {
+        using var host = new EngineHost(new EngineOptions { Seed = 1 });
+        var hero = new SceneObject("hero") { Layer = Layers.Player };
+        hero.Body(kinematic: true);
+        var capsule = hero.AddComponent<CapsuleCollider>();
+        capsule.IsTrigger = true;
+        capsule.Radius = 0.34f;
+        capsule.Height = 1.8f;
+        var log = hero.AddComponent<ContactLog>();
+        PhysicsScene.Box("spike", new Vector3(0, -0.6f, 0), new Vector3(1, 0.5f, 1), Layers.EnemyAttack);
+        PhysicsScene.Box("corpse", new Vector3(0.6f, 0, 0), new Vector3(0.5f, 0.5f, 1), Layers.EnemyDie);
+        host.Steps(2);
+        Assert.Equal(new[] { "TriggerEnter:spike", "TriggerStay:spike" }, log.Events);
+
+        capsule.Direction = 2;
+        capsule.Height = 2.3f;
+        capsule.Radius = 0.58f;
+        capsule.Center = new Vector3(0, 0.1f, -0.1f);
+        host.Steps(2);
+
+        Assert.Equal(new[] { "TriggerEnter:spike", "TriggerStay:spike", "TriggerStay:spike", "TriggerStay:spike" }, log.Events);
+
+        // Still a trigger: a falling ball goes through it and is only reported.
+        var ball = PhysicsScene.Ball("ball", new Vector3(0, 2, 0), 0.2f);
+        ball.Body();
+        host.Steps(40);
+        Assert.True(ball.Transform.Position.Y < -1f);
+        Assert.Equal(1, log.Count("TriggerEnter:ball"));
+        Assert.DoesNotContain(log.Events, e => e.StartsWith("Collision", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AChildColliderBelongsToTheNearestBodyAboveIt()
+    {
+        using var host = new EngineHost(new EngineOptions { Seed = 1 });
+        var root = new SceneObject("root");
+        var rootBody = root.Body(kinematic: true);
+        var middle = new SceneObject("middle", root.Transform);
+        middle.Transform.LocalScale = new Vector3(2, 2, -1);
+        var arm = PhysicsScene.Box("arm", Vector3.Zero, Vector3.One, parent: middle.Transform);
+        arm.Transform.LocalPosition = new Vector3(1, 0, 0);
+        var hand = new SceneObject("hand", arm.Transform);
+        var handBody = hand.Body(kinematic: true);
+        var finger = PhysicsScene.Box("finger", Vector3.Zero, Vector3.One, parent: hand.Transform);
+
+        var armBox = arm.GetComponent<BoxCollider>()!;
+        Assert.Same(rootBody, armBox.AttachedRigidbody);
+        Assert.Same(handBody, finger.GetComponent<BoxCollider>()!.AttachedRigidbody);
+
+        // The arm sits at 2 (local 1 under scale 2) and spans 1..3; moving it re-attaches its shape.
+        finger.SetActive(false);
+        Assert.True(Physics.Raycast(new Vector3(10, 0, 0), -Vector3.UnitX, out var hit));
+        PhysicsScene.AssertNear(3f, hit.Point.X);
+        arm.Transform.LocalPosition = new Vector3(2, 0, 0);
+        host.Steps(1);
+        Assert.True(Physics.Raycast(new Vector3(10, 0, 0), -Vector3.UnitX, out hit));
+        PhysicsScene.AssertNear(5f, hit.Point.X);
+        root.Transform.Position = new Vector3(1, 0, 0);
+        host.Steps(1);
+        Assert.True(Physics.Raycast(new Vector3(10, 0, 0), -Vector3.UnitX, out hit));
+        PhysicsScene.AssertNear(6f, hit.Point.X);
+    }
+
+    [Fact]
+    public void AColliderWithoutABodyIsStaticUntilOneIsAddedAbove()
+    {
+        using var host = new EngineHost(new EngineOptions { Seed = 1 });
+        var crate = new SceneObject("crate");
+        var side = PhysicsScene.Box("side", new Vector3(0, 5, 0), Vector3.One, parent: crate.Transform);
+        host.Steps(20);
+        Assert.Null(side.GetComponent<BoxCollider>()!.AttachedRigidbody);
+        PhysicsScene.AssertNear(5f, side.Transform.Position.Y);
+
+        var body = crate.Body();
+        host.Steps(40);
+
+        Assert.Same(body, side.GetComponent<BoxCollider>()!.AttachedRigidbody);
+        Assert.True(side.Transform.Position.Y < 4f, "the side falls with its new body");
+        Assert.True(Physics.Raycast(new Vector3(0, -20, 0), Vector3.UnitY, out var hit));
+        PhysicsScene.AssertNear(side.Transform.Position.Y - 0.5f, hit.Point.Y, 1e-3f);
+    }
+
+    [Fact]
+    public void AMeshColliderTakesTheHullOfItsPoints()
+    {
+        using var host = new EngineHost(new EngineOptions { Seed = 1 });
+        var obj = new SceneObject("shield");
+        obj.Transform.Position = new Vector3(0, 0, -6.9f);
+        obj.AddComponent<MeshCollider>().Points = new[]
+        {
+            new System.Numerics.Vector2(-1, -1), new System.Numerics.Vector2(1, -1), new System.Numerics.Vector2(0, -0.5f),
+            new System.Numerics.Vector2(1, 1), new System.Numerics.Vector2(-1, 1),
+        };
+
+        Assert.True(Physics.Raycast(new Vector3(0, -10, 0), Vector3.UnitY, out var hit));
+        PhysicsScene.AssertNear(-1f, hit.Point.Y);
+        Assert.True(Physics.Raycast(new Vector3(10, 0.5f, 0), -Vector3.UnitX, out hit));
+        PhysicsScene.AssertNear(1f, hit.Point.X);
+    }
+}
