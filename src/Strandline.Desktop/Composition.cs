@@ -7,6 +7,12 @@ public static class Composition
 {
     public static void Compose(EngineHost host, DesktopOptions options)
     {
+        if (options.Gallery)
+        {
+            Gallery.Compose(host, options);
+            return;
+        }
+
         GameComposition.Compose(host, new GameSettings
         {
             Level = options.Level ?? 0,

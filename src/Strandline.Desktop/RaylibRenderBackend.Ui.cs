@@ -48,9 +48,11 @@ public sealed unsafe partial class RaylibRenderBackend
             return;
         }
 
-        Rlgl.CheckRenderBatchLimit(n);
+        // Quads even for the fan's triangles (the last corner doubled): rlgl keeps a texture across
+        // batches of one mode, but starting a different mode resets it to the default white.
+        Rlgl.CheckRenderBatchLimit(n / 3 * 4);
         Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (var i = 0; i + 2 < n; i += 3)
         {
@@ -62,6 +64,7 @@ public sealed unsafe partial class RaylibRenderBackend
             var swap = ((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X)) > 0f;
             UiVertex(i);
             UiVertex(swap ? i + 2 : i + 1);
+            UiVertex(swap ? i + 1 : i + 2);
             UiVertex(swap ? i + 1 : i + 2);
         }
 

@@ -165,11 +165,12 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
 
         var eye = Begin3D(pass);
         DrawStatic(pass);
+        var detail = new Detail(pass, Raylib.GetScreenHeight());
         foreach (var shape in pass.Shapes)
         {
             if (!StaticBatch.Takes(shape))
             {
-                DrawShape(shape);
+                DrawShape(shape, detail);
             }
         }
 
@@ -228,9 +229,9 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         }
     }
 
-    private void DrawShape(in ShapeDraw shape)
+    private void DrawShape(in ShapeDraw shape, in Detail detail)
     {
-        if (!ModelFor(shape, _meshes, out var mesh, out var model))
+        if (!ModelFor(shape, _meshes, detail.For(shape), out var mesh, out var model))
         {
             return;
         }
@@ -244,7 +245,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     }
 
     /// <summary>The unit mesh for a shape and its model matrix in the renderer's space (row-vector convention).</summary>
-    internal static bool ModelFor(in ShapeDraw shape, MeshLibrary meshes, out UnitMesh mesh, out Matrix4x4 model)
+    internal static bool ModelFor(in ShapeDraw shape, MeshLibrary meshes, int lod, out UnitMesh mesh, out Matrix4x4 model)
     {
         var size = shape.Size;
         Vector3 scale;
@@ -255,17 +256,17 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
                 scale = size;
                 break;
             case ShapeKind.Sphere:
-                mesh = meshes.Sphere;
+                mesh = meshes.Sphere(lod);
                 scale = size;
                 break;
             case ShapeKind.Cylinder:
-                mesh = meshes.Cylinder;
+                mesh = meshes.Cylinder(lod);
                 scale = size;
                 break;
             case ShapeKind.Capsule:
             {
                 var diameter = Math.Max(1e-4f, size.X);
-                mesh = meshes.Capsule(size.Y / diameter, out var built);
+                mesh = meshes.Capsule(size.Y / diameter, lod, out var built);
                 scale = new Vector3(size.X, size.Y / built, size.Z);
                 break;
             }
@@ -381,5 +382,33 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         }
 
         _staleBatches.Clear();
+    }
+
+    /// <summary>Picks a level of detail for round shapes by how many pixels across they come out.</summary>
+    private readonly struct Detail
+    {
+        private readonly Vector3 _eye;
+        private readonly float _pixelsPerUnitAtOne;
+
+        public Detail(CameraPass pass, int targetHeight)
+        {
+            _eye = pass.Position;
+            _pixelsPerUnitAtOne = targetHeight * 0.5f / MathF.Tan(Math.Clamp(pass.FieldOfView, 1f, 179f) * 0.5f * Mathf.Deg2Rad);
+        }
+
+        public int For(in ShapeDraw shape)
+        {
+            if (shape.Kind is ShapeKind.Box or ShapeKind.Polygon)
+            {
+                return 0;
+            }
+
+            var world = shape.World;
+            var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared());
+            var across = MathF.Max(shape.Size.X, shape.Size.Z) * MathF.Sqrt(scale);
+            var distance = MathF.Max(Vector3.Distance(_eye, world.Translation), 1e-3f);
+            var pixels = across * _pixelsPerUnitAtOne / distance;
+            return pixels > 160f ? 0 : pixels > 48f ? 1 : 2;
+        }
     }
 }

@@ -99,7 +99,8 @@ public static class PhysicsBench
         }
 
         Array.Sort(costs);
-        Report.Line(name, costs, bytes, steps, $"per fixed step; {world.BodyCount} bodies, {world.ColliderCount} colliders, {hits / (warmup + steps)} hits/step; target median <= 0.1 ms, 0 B/step");
+        var target = busy ? "no target: the hero moving, a ragdoll limp" : "target median <= 0.1 ms, 0 B/step";
+        Report.Line(name, costs, bytes, steps, $"per fixed step; {world.BodyCount} bodies, {world.ColliderCount} colliders, {hits / (warmup + steps)} hits/step; {target}");
     }
 
     private static void BuildLevel()

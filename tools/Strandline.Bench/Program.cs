@@ -11,6 +11,11 @@ if (Wants("core"))
     CoreBench.Run();
 }
 
+if (Wants("physics"))
+{
+    PhysicsBench.Run();
+}
+
 if (Wants("anim"))
 {
     AnimationBench.Run();

@@ -70,19 +70,80 @@ internal sealed class MeshBuilder
         var normalMatrix = Matrix4x4.Transpose(inverse);
         var p = data.Positions;
         var n = data.Normals;
-        for (var i = 0; i + 2 < p.Length; i += 3)
+        var t = data.Indices;
+        for (var i = 0; i + 2 < t.Length; i += 3)
         {
             Triangle(
-                Vector3.Transform(p[i], model),
-                Vector3.Transform(p[i + 1], model),
-                Vector3.Transform(p[i + 2], model),
-                Vector3.TransformNormal(n[i], normalMatrix),
-                Vector3.TransformNormal(n[i + 1], normalMatrix),
-                Vector3.TransformNormal(n[i + 2], normalMatrix));
+                Vector3.Transform(p[t[i]], model),
+                Vector3.Transform(p[t[i + 1]], model),
+                Vector3.Transform(p[t[i + 2]], model),
+                Vector3.TransformNormal(n[t[i]], normalMatrix),
+                Vector3.TransformNormal(n[t[i + 1]], normalMatrix),
+                Vector3.TransformNormal(n[t[i + 2]], normalMatrix));
         }
     }
 
-    public MeshData ToData() => new(_positions.ToArray(), _normals.ToArray());
+    /// <summary>
+    /// The triangles with shared vertices: equal position and normal become one vertex, so a lathe's grid
+    /// is shaded about once per corner instead of six times (software GL pays per vertex).
+    /// </summary>
+    public MeshData ToData()
+    {
+        var count = _positions.Count;
+        var index = new Dictionary<(Vector3, Vector3), ushort>(Math.Max(4, count / 3));
+        var positions = new List<Vector3>(count / 3);
+        var normals = new List<Vector3>(count / 3);
+        var indices = new ushort[count];
+        for (var i = 0; i < count; i++)
+        {
+            var key = (_positions[i], Vector3.Normalize(_normals[i]));
+            if (!index.TryGetValue(key, out var at))
+            {
+                if (positions.Count >= ushort.MaxValue)
+                {
+                    throw new InvalidOperationException("A unit mesh has more vertices than 16-bit indices reach.");
+                }
+
+                at = (ushort)positions.Count;
+                index.Add(key, at);
+                positions.Add(key.Item1);
+                normals.Add(key.Item2);
+            }
+
+            indices[i] = at;
+        }
+
+        return new MeshData(positions.ToArray(), normals.ToArray(), indices);
+    }
+
+    /// <summary>Uploads shared-vertex data as an indexed mesh (Raylib owns and frees the copies).</summary>
+    public static unsafe Mesh Upload(MeshData data)
+    {
+        var n = data.Positions.Length;
+        var mesh = new Mesh
+        {
+            VertexCount = n,
+            TriangleCount = data.Indices.Length / 3,
+            Vertices = (float*)Raylib.MemAlloc((uint)(Math.Max(1, n) * 3 * sizeof(float))),
+            Normals = (float*)Raylib.MemAlloc((uint)(Math.Max(1, n) * 3 * sizeof(float))),
+            Indices = (ushort*)Raylib.MemAlloc((uint)(Math.Max(1, data.Indices.Length) * sizeof(ushort))),
+        };
+        for (var v = 0; v < n; v++)
+        {
+            var p = data.Positions[v];
+            var q = data.Normals[v];
+            mesh.Vertices[(v * 3) + 0] = p.X;
+            mesh.Vertices[(v * 3) + 1] = p.Y;
+            mesh.Vertices[(v * 3) + 2] = p.Z;
+            mesh.Normals[(v * 3) + 0] = q.X;
+            mesh.Normals[(v * 3) + 1] = q.Y;
+            mesh.Normals[(v * 3) + 2] = q.Z;
+        }
+
+        data.Indices.CopyTo(new Span<ushort>(mesh.Indices, data.Indices.Length));
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
 
     /// <summary>Copies into memory Raylib owns (it frees it in UnloadMesh) and uploads to the GPU.</summary>
     public unsafe Mesh Upload()

@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Strandline.Desktop;
 
 /// <summary>
-/// The unit meshes shapes are drawn from. Capsules come in height-to-diameter steps so their caps stay
-/// round under scaling; an extruded outline gets a mesh per array instance (outlines are treated as
-/// immutable). Meshes not drawn for a while are released.
+/// The unit meshes shapes are drawn from. Round shapes come in levels of detail (see
+/// <see cref="ShapeMeshes.Detail"/>; a limb a few pixels wide needs no 24 slices). Capsules come in
+/// height-to-diameter steps so their caps stay round under scaling; an extruded outline gets a mesh per
+/// array instance (outlines are treated as immutable). Meshes not drawn for a while are released.
 /// </summary>
 internal sealed class MeshLibrary : IDisposable
 {
@@ -20,28 +21,41 @@ internal sealed class MeshLibrary : IDisposable
     private readonly List<int> _staleCapsules = new();
     private int _frame;
 
+    private readonly UnitMesh[] _spheres;
+    private readonly UnitMesh[] _cylinders;
+
     public MeshLibrary()
     {
         Box = Make(ShapeMeshes.Box);
-        Sphere = Make(ShapeMeshes.Sphere);
-        Cylinder = Make(ShapeMeshes.Cylinder);
+        _spheres = new UnitMesh[Levels];
+        _cylinders = new UnitMesh[Levels];
+        for (var lod = 0; lod < Levels; lod++)
+        {
+            var level = lod;
+            _spheres[lod] = Make(b => ShapeMeshes.Sphere(b, level));
+            _cylinders[lod] = Make(b => ShapeMeshes.Cylinder(b, level));
+        }
     }
+
+    public static int Levels => ShapeMeshes.Detail.Length;
 
     public UnitMesh Box { get; }
 
-    public UnitMesh Sphere { get; }
+    public UnitMesh Sphere(int lod) => _spheres[Math.Clamp(lod, 0, Levels - 1)];
 
-    public UnitMesh Cylinder { get; }
+    public UnitMesh Cylinder(int lod) => _cylinders[Math.Clamp(lod, 0, Levels - 1)];
 
     /// <summary>The capsule for <paramref name="ratio"/> = height / diameter; <paramref name="builtRatio"/> is what the mesh has.</summary>
-    public UnitMesh Capsule(float ratio, out float builtRatio)
+    public UnitMesh Capsule(float ratio, int lod, out float builtRatio)
     {
         var steps = (int)MathF.Round(Math.Clamp(ratio, 1f, 64f) / CapsuleStep);
         builtRatio = steps * CapsuleStep;
-        if (!_capsules.TryGetValue(steps, out var mesh))
+        lod = Math.Clamp(lod, 0, Levels - 1);
+        var key = (steps * Levels) + lod;
+        if (!_capsules.TryGetValue(key, out var mesh))
         {
-            mesh = BuildCapsule(builtRatio);
-            _capsules[steps] = mesh;
+            mesh = BuildCapsule(builtRatio, lod);
+            _capsules[key] = mesh;
         }
 
         mesh.LastUsed = _frame;
@@ -104,8 +118,16 @@ internal sealed class MeshLibrary : IDisposable
     public void Dispose()
     {
         Box.Unload();
-        Sphere.Unload();
-        Cylinder.Unload();
+        foreach (var mesh in _spheres)
+        {
+            mesh.Unload();
+        }
+
+        foreach (var mesh in _cylinders)
+        {
+            mesh.Unload();
+        }
+
         foreach (var mesh in _capsules.Values)
         {
             mesh.Unload();
@@ -121,7 +143,7 @@ internal sealed class MeshLibrary : IDisposable
     }
 
     // Kept out of the lookups so their closures are only made on a miss.
-    private UnitMesh BuildCapsule(float height) => Make(b => ShapeMeshes.Capsule(b, height));
+    private UnitMesh BuildCapsule(float height, int lod) => Make(b => ShapeMeshes.Capsule(b, height, lod));
 
     private UnitMesh BuildPolygon(Vector2[] outline) => Make(b => ShapeMeshes.Extrusion(b, outline));
 
@@ -129,7 +151,8 @@ internal sealed class MeshLibrary : IDisposable
     {
         _builder.Clear();
         build(_builder);
-        var mesh = new UnitMesh(_builder.Upload(), _builder.ToData()) { LastUsed = _frame };
+        var data = _builder.ToData();
+        var mesh = new UnitMesh(MeshBuilder.Upload(data), data) { LastUsed = _frame };
         return mesh;
     }
 }

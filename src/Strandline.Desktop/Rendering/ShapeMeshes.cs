@@ -8,8 +8,8 @@ namespace Strandline.Desktop;
 /// </summary>
 internal static class ShapeMeshes
 {
-    private const int Slices = 24;
-    private const int Rings = 16;
+    /// <summary>Slices around and rings from pole to pole, per level of detail (0 = finest).</summary>
+    public static readonly (int Slices, int Rings)[] Detail = { (24, 16), (16, 10), (10, 6) };
 
     public static void Box(MeshBuilder b)
     {
@@ -27,40 +27,42 @@ internal static class ShapeMeshes
         }
     }
 
-    public static void Sphere(MeshBuilder b) => Capsule(b, 1f);
+    public static void Sphere(MeshBuilder b, int lod) => Capsule(b, 1f, lod);
 
     /// <summary>Total height <paramref name="height"/> (at least the diameter 1), caps included.</summary>
-    public static void Capsule(MeshBuilder b, float height)
+    public static void Capsule(MeshBuilder b, float height, int lod)
     {
+        var (slices, rings) = Detail[lod];
         // A sphere cut at the equator, its halves pushed apart; the equator ring, repeated, spans the middle.
         var half = Math.Max(0f, (height - 1f) * 0.5f);
-        Span<(float R, float Y, float NR, float NY)> profile = stackalloc (float, float, float, float)[Rings + 2];
+        Span<(float R, float Y, float NR, float NY)> profile = stackalloc (float, float, float, float)[rings + 2];
         var count = 0;
-        for (var i = 0; i <= Rings; i++)
+        for (var i = 0; i <= rings; i++)
         {
-            if (i == Rings / 2)
+            if (i == rings / 2)
             {
                 profile[count++] = (0.5f, -half, 1f, 0f);
                 profile[count++] = (0.5f, half, 1f, 0f);
                 continue;
             }
 
-            var (s, c) = MathF.SinCos((-0.5f + ((float)i / Rings)) * MathF.PI);
-            var offset = i < Rings / 2 ? -half : half;
+            var (s, c) = MathF.SinCos((-0.5f + ((float)i / rings)) * MathF.PI);
+            var offset = i < rings / 2 ? -half : half;
             profile[count++] = (0.5f * c, (0.5f * s) + offset, c, s);
         }
 
-        Lathe(b, profile[..count]);
+        Lathe(b, profile[..count], slices);
     }
 
-    public static void Cylinder(MeshBuilder b)
+    public static void Cylinder(MeshBuilder b, int lod)
     {
+        var slices = Detail[lod].Slices;
         Span<(float R, float Y, float NR, float NY)> side = stackalloc[] { (0.5f, -0.5f, 1f, 0f), (0.5f, 0.5f, 1f, 0f) };
         Span<(float R, float Y, float NR, float NY)> bottom = stackalloc[] { (0f, -0.5f, 0f, -1f), (0.5f, -0.5f, 0f, -1f) };
         Span<(float R, float Y, float NR, float NY)> top = stackalloc[] { (0.5f, 0.5f, 0f, 1f), (0f, 0.5f, 0f, 1f) };
-        Lathe(b, side);
-        Lathe(b, bottom);
-        Lathe(b, top);
+        Lathe(b, side, slices);
+        Lathe(b, bottom, slices);
+        Lathe(b, top, slices);
     }
 
     /// <summary>The outline in x-y, extruded from z = -0.5 to 0.5.</summary>
@@ -103,12 +105,12 @@ internal static class ShapeMeshes
     };
 
     // Spins a profile of (radius, y, normal radius, normal y) points around the y axis.
-    private static void Lathe(MeshBuilder b, ReadOnlySpan<(float R, float Y, float NR, float NY)> profile)
+    private static void Lathe(MeshBuilder b, ReadOnlySpan<(float R, float Y, float NR, float NY)> profile, int slices)
     {
-        for (var j = 0; j < Slices; j++)
+        for (var j = 0; j < slices; j++)
         {
-            var (s0, c0) = MathF.SinCos(2f * MathF.PI * j / Slices);
-            var (s1, c1) = MathF.SinCos(2f * MathF.PI * (j + 1) / Slices);
+            var (s0, c0) = MathF.SinCos(2f * MathF.PI * j / slices);
+            var (s1, c1) = MathF.SinCos(2f * MathF.PI * (j + 1) / slices);
             for (var i = 0; i + 1 < profile.Length; i++)
             {
                 var p = profile[i];

@@ -190,7 +190,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
         Texture2D texture;
         fixed (byte* p = pixels)
         {
-            var image = new Image
+            var image = new Raylib_cs.Image
             {
                 Data = p,
                 Width = sprite.Width,

@@ -49,7 +49,7 @@ internal sealed class StaticBatch : IDisposable
         _builder.Clear();
         foreach (var shape in shapes)
         {
-            if (Takes(shape) && RaylibRenderBackend.ModelFor(shape, meshes, out var mesh, out var model))
+            if (Takes(shape) && RaylibRenderBackend.ModelFor(shape, meshes, 0, out var mesh, out var model))
             {
                 _builder.Color = RaylibRenderBackend.ToRaylib(shape.Color);
                 _builder.Append(mesh.Data, model);

@@ -23,7 +23,8 @@ internal sealed unsafe class UiText : IDisposable
     {
         _ownsRegular = TryLoad("sans", false, out var regular);
         Regular = _ownsRegular ? regular : Raylib.GetFontDefault();
-        _ownsBold = _ownsRegular && TryLoad("sans:bold", true, out var bold);
+        var bold = default(Font);
+        _ownsBold = _ownsRegular && TryLoad("sans:bold", true, out bold);
         Bold = _ownsBold ? bold : Regular;
     }
 

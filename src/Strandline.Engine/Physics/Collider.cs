@@ -125,6 +125,12 @@ public abstract class Collider : Component
 
     internal bool ShapeDirty { get; set; }
 
+    /// <summary>Changed since the last trigger pass (moved while static, reshaped, refiltered).</summary>
+    internal bool Touched { get; set; }
+
+    /// <summary>Moving or changed in the current step: only such colliders can start or end overlaps.</summary>
+    internal bool ActiveThisStep { get; set; }
+
     internal Action<SceneObject> OnLayerChanged { get; }
 
     /// <summary>Adds this collider's shapes, expressed in the carrying body's frame.</summary>

@@ -16,6 +16,9 @@ internal sealed class ContactPair
 
     public int LastSeen { get; set; }
 
+    /// <summary>Seen this step with every body asleep: no points gathered, no stay sent.</summary>
+    public bool Resting { get; set; }
+
     /// <summary>False once the pair has ended; queued enters and stays for it are dropped.</summary>
     public bool Active { get; set; }
 

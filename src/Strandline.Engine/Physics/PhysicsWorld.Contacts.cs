@@ -18,6 +18,7 @@ internal sealed partial class PhysicsWorld
     private readonly Stack<ContactPair> _pairPool = new();
     private readonly List<ContactPair> _ended = new();
     private readonly List<PhysicsEvent> _events = new();
+    private readonly List<AABB> _activeBoxes = new();
     private readonly QueryReportFixtureDelegate _queryCallback;
     private Collider? _queryTrigger;
     private Fixture? _queryFixture;
@@ -56,6 +57,7 @@ internal sealed partial class PhysicsWorld
                 pair = RentPair(a, b, key);
                 _contactPairs.Add(key, pair);
                 pair.LastSeen = _step;
+                pair.Resting = false;
                 RefreshPairView(pair);
                 var impact = _impacts.TryGetValue(key, out var v) ? new Vector3(v.X, v.Y, 0f) : RelativeVelocity(a, b);
                 pair.ForA.RelativeVelocity = impact;
@@ -65,19 +67,26 @@ internal sealed partial class PhysicsWorld
             else if (pair.LastSeen != _step)
             {
                 pair.LastSeen = _step;
+
+                // Resting pairs (all bodies asleep) get no stay, as in the reference engine, and no refresh.
+                pair.Resting = !IsAwake(fa.Body) && !IsAwake(fb.Body);
+                if (pair.Resting)
+                {
+                    continue;
+                }
+
                 RefreshPairView(pair);
                 var rel = RelativeVelocity(a, b);
                 pair.ForA.RelativeVelocity = rel;
                 pair.ForB.RelativeVelocity = -rel;
 
-                // As in the reference engine, a resting pair whose bodies all sleep gets no stay.
-                if (IsAwake(fa.Body) || IsAwake(fb.Body))
-                {
-                    _events.Add(new PhysicsEvent(PhysicsEventKind.CollisionStay, pair));
-                }
+                _events.Add(new PhysicsEvent(PhysicsEventKind.CollisionStay, pair));
             }
 
-            AddContactPoints(pair, contact, swapped);
+            if (!pair.Resting)
+            {
+                AddContactPoints(pair, contact, swapped);
+            }
         }
 
         foreach (var (key, pair) in _contactPairs)
@@ -129,16 +138,45 @@ internal sealed partial class PhysicsWorld
 
     /// <summary>
     /// Our own trigger overlaps: Aether makes sensor contacts only against awake dynamic bodies, and its
-    /// overlap test allocates. Every enabled trigger queries the broad phase around its current AABB.
+    /// overlap test allocates. A trigger queries the broad phase around its current AABB when it, or
+    /// anything near it, moved or changed this step; pairs between two colliders that both stood
+    /// still carry over untested, since nothing about them can have changed.
     /// </summary>
     private void RunTriggerPass()
     {
-        for (var i = 0; i < _colliders.Count; i++)
+        _activeBoxes.Clear();
+        foreach (var c in _colliders)
         {
-            var t = _colliders[i];
-            if (!t.IsTrigger)
+            var active = c.Touched || c.Attached?.Body is { Awake: true };
+            c.Touched = false;
+            c.ActiveThisStep = active;
+            if (active && c.Fixtures.Count > 0)
+            {
+                _activeBoxes.Add(BoundsOf(c));
+            }
+        }
+
+        foreach (var t in _colliders)
+        {
+            if (!t.IsTrigger || t.Fixtures.Count == 0)
             {
                 continue;
+            }
+
+            if (!t.ActiveThisStep)
+            {
+                var bounds = BoundsOf(t);
+                var near = false;
+                for (var i = 0; i < _activeBoxes.Count && !near; i++)
+                {
+                    var box = _activeBoxes[i];
+                    near = AABB.TestOverlap(ref bounds, ref box);
+                }
+
+                if (!near)
+                {
+                    continue;
+                }
             }
 
             _queryTrigger = t;
@@ -155,12 +193,35 @@ internal sealed partial class PhysicsWorld
         _queryFixture = null;
         foreach (var (key, pair) in _triggerPairs)
         {
-            if (pair.LastSeen != _step)
+            if (pair.LastSeen == _step)
             {
-                EndPair(pair, PhysicsEventKind.TriggerExit);
-                _triggerPairs.Remove(key);
+                continue;
             }
+
+            if (!pair.A.ActiveThisStep && !pair.B.ActiveThisStep)
+            {
+                pair.LastSeen = _step;
+                _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerStay, pair));
+                continue;
+            }
+
+            EndPair(pair, PhysicsEventKind.TriggerExit);
+            _triggerPairs.Remove(key);
         }
+    }
+
+    private static AABB BoundsOf(Collider c)
+    {
+        var fixtures = c.Fixtures;
+        fixtures[0].Body.GetTransform(out var xf);
+        fixtures[0].Shape.ComputeAABB(out var bounds, ref xf, 0);
+        for (var i = 1; i < fixtures.Count; i++)
+        {
+            fixtures[i].Shape.ComputeAABB(out var more, ref xf, 0);
+            bounds.Combine(ref more);
+        }
+
+        return bounds;
     }
 
     private bool OnQuery(Fixture other)

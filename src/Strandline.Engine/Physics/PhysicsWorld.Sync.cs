@@ -15,6 +15,9 @@ internal sealed partial class PhysicsWorld
 
     /// <summary>True when some awake body moves fast enough this step to need Aether's sweep.</summary>
     private bool _needsSweep;
+
+    /// <summary>False when every body sleeps: the step would change nothing.</summary>
+    private bool _anyAwake;
     private readonly List<Shape> _shapes = new(4);
 
     /// <summary>Brings the world up to date with the scene; cheap when nothing moved.</summary>
@@ -85,9 +88,17 @@ internal sealed partial class PhysicsWorld
         var invDt = 1f / dt;
         var sweepSpeed = SweepDistance * invDt;
         _needsSweep = false;
+        _anyAwake = false;
         foreach (var rb in _bodies)
         {
             var body = rb.Body!;
+            rb.WasAwake = body.Awake;
+            if (!rb.WasAwake && !rb.HasMoveTarget && !rb.HasMoveAngle)
+            {
+                continue; // asleep: no velocity to adjust, nothing to sweep
+            }
+
+            _anyAwake = true;
             if (rb.IsKinematic)
             {
                 // Kinematic bodies move only when asked to sweep somewhere.
@@ -137,6 +148,11 @@ internal sealed partial class PhysicsWorld
         foreach (var rb in _bodies)
         {
             var body = rb.Body!;
+            if (!rb.WasAwake && !body.Awake && rb.Tf.ChangeStamp == rb.Stamp)
+            {
+                continue; // slept through the step: nothing moved
+            }
+
             if (rb.IsKinematic && (rb.HasMoveTarget || rb.HasMoveAngle))
             {
                 body.LinearVelocity = AVec.Zero;
@@ -172,14 +188,17 @@ internal sealed partial class PhysicsWorld
                 }
             }
 
-            // A parent's write-back moved this transform too: put it back where its body is.
-            if (p == rb.LastPosition && angle == rb.LastAngle && rb.Tf.ChangeStamp == rb.Stamp)
+            // A parent's write-back carried this transform along. A dynamic body keeps its world pose
+            // (it is put back); a kinematic one follows its parent (the next sync places its body there).
+            var moved = p != rb.LastPosition || angle != rb.LastAngle;
+            var carried = rb.Tf.ChangeStamp != rb.Stamp;
+            if (!moved && (!carried || rb.IsKinematic))
             {
                 continue;
             }
 
             var tf = rb.Tf;
-            if (angle != rb.LastAngle)
+            if (angle != rb.LastAngle || carried)
             {
                 tf.Rotation = Euler.FromEuler(rb.EulerX, rb.EulerY, angle * Mathf.Rad2Deg);
             }
@@ -305,6 +324,7 @@ internal sealed partial class PhysicsWorld
         if (p != body.Position || angle != body.Rotation)
         {
             body.SetTransform(ref p, angle);
+            c.Touched = true;
 
             // Nothing wakes what rests on a moved static body but us.
             for (var e = body.ContactList; e is not null; e = e.Next)
@@ -348,6 +368,7 @@ internal sealed partial class PhysicsWorld
         var layer = c.Layer & 31;
         var category = (Category)(1 << layer);
         var collidesWith = c.IsTrigger ? Category.None : (Category)_masks[layer];
+        c.Touched = true;
         var group = c.Attached is { CollisionGroup: > 0 } rb ? (short)-Math.Min(rb.CollisionGroup, short.MaxValue) : (short)0;
         foreach (var f in c.Fixtures)
         {

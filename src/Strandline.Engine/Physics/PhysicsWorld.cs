@@ -57,8 +57,6 @@ internal sealed partial class PhysicsWorld
     /// <summary>Bodies placed by their transform so far (a diagnostic for benchmarks and tests).</summary>
     public int TeleportCount { get; private set; }
 
-    internal World AetherWorld => _world;
-
     public void Step(float dt)
     {
         if (dt <= 0f)
@@ -74,7 +72,11 @@ internal sealed partial class PhysicsWorld
         // only in steps where something moves fast enough to tunnel. The switch is Aether-wide,
         // hence set before every step of whichever world steps.
         Settings.ContinuousPhysics = _needsSweep;
-        _world.Step(dt);
+        if (_anyAwake)
+        {
+            _world.Step(dt);
+        }
+
         FinishStep();
         CollectContacts();
         RunTriggerPass();
@@ -128,6 +130,7 @@ internal sealed partial class PhysicsWorld
         c.NeedsAttach = true;
         c.ShapeDirty = true;
         c.Stamp = -1;
+        c.Touched = true;
         c.SceneObject.LayerChanged += c.OnLayerChanged;
         _colliders.Add(c);
         _structureDirty = true;

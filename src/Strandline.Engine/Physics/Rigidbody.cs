@@ -210,6 +210,8 @@ public sealed class Rigidbody : Component
 
     internal bool MassDirty { get; set; }
 
+    internal bool WasAwake { get; set; }
+
     internal bool HasMoveTarget { get; set; }
 
     internal AVec MoveTarget { get; set; }

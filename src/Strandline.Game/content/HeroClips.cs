@@ -87,14 +87,14 @@ public static class HeroClips
         LegUR = 104f, LegLR = -146f, FootR = 42f,
     }, crouch: 0.3f);
 
-    // Hanging in the air: one knee up, arms out for balance.
+    // Hanging in the air: leaning into the drop, one knee up, arms out for balance.
     private static readonly Body Float = new()
     {
         Root = new Vector2(0f, 0.05f),
-        Spine = 4f, Head = -4f,
-        ArmUL = 60f, ArmLL = 40f, ArmUR = -25f, ArmLR = 30f,
-        LegUL = 55f, LegLL = -85f, FootL = 20f,
-        LegUR = -10f, LegLR = -40f, FootR = 30f,
+        Pelvis = -12f, Spine = -6f, Head = 18f,
+        ArmUL = 105f, ArmLL = 35f, ArmUR = -45f, ArmLR = 40f,
+        LegUL = 75f, LegLL = -105f, FootL = 15f,
+        LegUR = -15f, LegLR = -65f, FootR = 20f,
     };
 
     // ---- idles and landings ----
@@ -161,7 +161,7 @@ public static class HeroClips
     {
         var c = new AnimationClip("Air_Idle", 1.6f, loop: true);
         Float.Put(c, 0f);
-        (Float with { Root = Float.Root + new Vector2(0f, 0.04f), LegUL = 62f, LegUR = -4f, ArmUL = 66f }).Put(c, 0.5f);
+        (Float with { Root = Float.Root + new Vector2(0f, 0.04f), LegUL = 82f, LegUR = -22f, ArmUL = 112f, ArmUR = -52f }).Put(c, 0.5f);
         Float.Put(c, 1f);
         return c;
     }
@@ -176,7 +176,7 @@ public static class HeroClips
 
     public static AnimationClip AimCeling() => Sweep("Aim_Celing", Hang with { ArmLL = 5f }, rightArm: true, spineSway: 0f, headSway: 0f);
 
-    public static AnimationClip AimAir() => Sweep("Aim_Air", Float with { ArmUL = 40f, ArmLL = 70f }, rightArm: true, spineSway: 10f, headSway: 22f);
+    public static AnimationClip AimAir() => Sweep("Aim_Air", Float with { Pelvis = -4f, ArmUL = 40f, ArmLL = 80f }, rightArm: true, spineSway: 10f, headSway: 22f);
 
     // ---- swings, by the aim's sector; the line runs from the reaching hand ----
 
@@ -247,10 +247,10 @@ public static class HeroClips
         };
         var kick = new Body
         {
-            Pelvis = 32f, Spine = -22f, Head = -6f,
-            ArmUL = 70f, ArmLL = 95f, ArmUR = -55f, ArmLR = 15f,
-            LegUL = 75f, LegLL = -125f, FootL = 15f,
-            LegUR = 60f, LegLR = 0f, FootR = -15f,
+            Pelvis = 45f, Spine = -28f, Head = -12f,
+            ArmUL = 80f, ArmLL = 100f, ArmUR = -70f, ArmLR = 10f,
+            LegUL = 70f, LegLL = -130f, FootL = 15f,
+            LegUR = 45f, LegLR = 0f, FootR = -20f,
         };
         chamber.Put(c, 0f);
         chamber.Put(c, 0.25f);
@@ -281,7 +281,7 @@ public static class HeroClips
         return c;
     }
 
-    /// <summary>Dive stomp: feet first down at the target, arms up.</summary>
+    /// <summary>Dive kick: the lead leg straight down along the dive, the other tucked, arms thrown back.</summary>
     public static AnimationClip Attack03()
     {
         var c = new AnimationClip("Attack_03", 0.45f);
@@ -293,18 +293,18 @@ public static class HeroClips
             LegUL = 90f, LegLL = -120f, FootL = 10f,
             LegUR = 80f, LegLR = -110f, FootR = 10f,
         };
-        var stomp = new Body
+        var dive = new Body
         {
             Root = new Vector2(0f, 0.1f),
-            Pelvis = 28f, Spine = -30f, Head = 10f,
-            ArmUL = 165f, ArmLL = 10f, ArmUR = 150f, ArmLR = 20f,
-            LegUL = 22f, LegLL = -8f, FootL = -35f,
-            LegUR = 12f, LegLR = -4f, FootR = -40f,
+            Pelvis = 22f, Spine = -34f, Head = 30f,
+            ArmUL = 70f, ArmLL = 90f, ArmUR = -60f, ArmLR = 15f,
+            LegUL = 95f, LegLL = -135f, FootL = 20f,
+            LegUR = 18f, LegLR = 0f, FootR = -35f,
         };
         gather.Put(c, 0f);
         gather.Put(c, 0.2f);
-        stomp.Put(c, 0.45f);
-        stomp.Put(c, 1f);
+        dive.Put(c, 0.45f);
+        dive.Put(c, 1f);
         c.Event(0.3f, "SetRadiusRig", COLLIDER_TYPE.ATTACK_3);
         return c;
     }

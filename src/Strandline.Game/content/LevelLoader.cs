@@ -16,6 +16,9 @@ public static partial class LevelLoader
     /// <summary>Actors and props stand in this plane; surfaces are slabs centred on it.</summary>
     public const float ACTOR_PLANE_Z = -6.9f;
 
+    /// <summary>Actors stand side-on, as the hero does: their local z runs along the level's x.</summary>
+    public static readonly Vector3 ACTOR_EULER = new(0f, -90f, 0f);
+
     /// <summary>Slab thickness toward the viewer and away: deep enough to read as concrete, not card.</summary>
     public const float SURFACE_DEPTH = 3f;
 
@@ -173,27 +176,72 @@ public static partial class LevelLoader
     }
 
     /// <summary>
-    /// Where an enemy entry joins the level. For now every entry becomes a spawn point, which loads its
-    /// kind's template when the level is placed; the enemies' own issue places the template itself
-    /// here for entries without <c>"spawn": true</c>.
+    /// Where an enemy entry joins the level: <c>"spawn": true</c> leaves a spawn point that picks its
+    /// kind's template when the level is placed; otherwise the kind's template is placed here, asleep
+    /// until the level is. Either way it stands side-on like the hero (the sign of the z scale is the
+    /// facing) and a shield bearer walks between its start's x plus <c>left</c> and plus <c>right</c>.
+    /// Null when the kind has no template.
     /// </summary>
-    public static SceneObject PlaceEnemy(Transform parent, LevelFile.Enemy enemy, int index)
+    public static SceneObject? PlaceEnemy(Transform parent, LevelFile.Enemy enemy, int index)
     {
-        var point = new SceneObject("Enemy_" + index.ToString(CultureInfo.InvariantCulture), parent);
-        point.Transform.LocalPosition = new Vector3(enemy.X, enemy.Y, ACTOR_PLANE_Z);
-        // Facing is the sign of the z scale.
-        point.Transform.LocalScale = new Vector3(1f, 1f, enemy.Facing);
+        var name = "Enemy_" + index.ToString(CultureInfo.InvariantCulture);
+        if (!enemy.Spawn)
+        {
+            return PlaceEnemyTemplate(parent, enemy, name);
+        }
+
+        var point = new SceneObject(name, parent);
+        Stand(point.Transform, enemy);
         if (enemy.Kind == ENEMY_TYPE.SHIELD)
         {
             var left = new SceneObject("Left", point.Transform);
-            left.Transform.LocalPosition = new Vector3(enemy.Left ?? 0f, 0f, 0f);
+            left.Transform.LocalPosition = WalkEnd(point.Transform, enemy.Left);
             var right = new SceneObject("Right", point.Transform);
-            right.Transform.LocalPosition = new Vector3(enemy.Right ?? 0f, 0f, 0f);
+            right.Transform.LocalPosition = WalkEnd(point.Transform, enemy.Right);
         }
 
         point.AddComponent<EnemyCreator>().enemyType = enemy.Kind;
         return point;
     }
+
+    private static SceneObject? PlaceEnemyTemplate(Transform parent, LevelFile.Enemy enemy, string name)
+    {
+        if (EnemyCreator.TemplatePath(enemy.Kind, reskin: false) is not { } path
+            || EnemyCreator.LoadTemplate(path) is not { } template)
+        {
+            return null;
+        }
+
+        var placed = SceneObject.Instantiate(template, parent);
+        placed.Name = name;
+        Stand(placed.Transform, enemy);
+        if (placed.GetComponent<ShieldEnemy>() is { } shield)
+        {
+            // The walk's ends are the bearer's children until it wakes and fixes them in the world.
+            if (shield.leftLimit is { } l)
+            {
+                l.LocalPosition = WalkEnd(placed.Transform, enemy.Left);
+            }
+
+            if (shield.rightLimit is { } r)
+            {
+                r.LocalPosition = WalkEnd(placed.Transform, enemy.Right);
+            }
+        }
+
+        return placed;
+    }
+
+    private static void Stand(Transform actor, LevelFile.Enemy enemy)
+    {
+        actor.LocalPosition = new Vector3(enemy.X, enemy.Y, ACTOR_PLANE_Z);
+        actor.LocalEulerAngles = ACTOR_EULER;
+        actor.LocalScale = new Vector3(1f, 1f, enemy.Facing);
+    }
+
+    // An x offset in the level, as a local position of the turned (and maybe mirrored) actor.
+    private static Vector3 WalkEnd(Transform actor, float? offset)
+        => actor.InverseTransformPoint(actor.Position + new Vector3(offset ?? 0f, 0f, 0f));
 
     /// <summary>The surface's kind: given for walls, implied by the tag for floors and ceilings.</summary>
     public static ENV_TYPE EnvOf(LevelFile.Surface surface)

@@ -19,9 +19,6 @@ public static class WebContent
     /// <summary>How many splashes the pool prepares: one per shot, each kept a second.</summary>
     public const int FX_WEB_POOL_COUNT = 3;
 
-    /// <summary>The splat's offset toward the camera from the landing point.</summary>
-    public const float SPLAT_Z = -1.6f;
-
     public static readonly Color WebColor = Color.FromHex("#F4F6FF");
 
     private static Template? _fxWeb;
@@ -53,6 +50,7 @@ public static class WebContent
         rope.EndShow = show.Transform;
         rope.lineRenderer = renderer;
         rope.lineWidth = HERO_LINE_WIDTH;
+        rope.drawZ = LevelLoader.ACTOR_PLANE_Z;
         return line;
     }
 
@@ -61,12 +59,12 @@ public static class WebContent
     {
         var plunger = new SceneObject(PLUNGER, end);
         var blob = new SceneObject("Blob", plunger.Transform);
-        ShapeRenderer.Add(blob, ShapeKind.Sphere, new Vector3(0.16f), WebColor).Material.Unlit = true;
+        ShapeRenderer.Add(blob, ShapeKind.Sphere, new Vector3(0.24f), WebColor).Material.Unlit = true;
 
         var head = new SceneObject("Head", plunger.Transform);
         var cone = ShapeRenderer.Add(head, ShapeKind.Polygon, new Vector3(1f, 1f, 0.08f), WebColor);
         cone.Material.Unlit = true;
-        cone.Polygon = new[] { new Vector2(-0.12f, -0.02f), new Vector2(0f, 0.2f), new Vector2(0.12f, -0.02f) };
+        cone.Polygon = new[] { new Vector2(-0.17f, 0f), new Vector2(0f, 0.32f), new Vector2(0.17f, 0f) };
     }
 
     private static SceneObject BuildFxWeb()
@@ -75,11 +73,10 @@ public static class WebContent
 
         // A flat star facing the camera: spokes and a hub, read as web stuck to the surface.
         var star = new SceneObject("Splat", root.Transform);
-        // In front of the slab it hits: surfaces are 3 deep around the actors' plane.
-        star.Transform.LocalPosition = new Vector3(0f, 0f, SPLAT_Z);
+        // Centred on the surface's edge: the half outside the slab shows, as if stuck to it.
         var shape = ShapeRenderer.Add(star, ShapeKind.Polygon, new Vector3(1f, 1f, 0.04f), WebColor);
         shape.Material.Unlit = true;
-        shape.Polygon = Star(8, 0.42f, 0.12f);
+        shape.Polygon = Star(9, 0.6f, 0.16f);
 
         var burst = new SceneObject("Strands", root.Transform);
         var particles = burst.AddComponent<ParticleSystem>();
@@ -88,7 +85,7 @@ public static class WebContent
         particles.PlayOnAwake = true;
         particles.Duration = 0.3f;
         particles.RateOverTime = 0f;
-        particles.Bursts.Add(new ParticleBurst(0f, 14));
+        particles.Bursts.Add(new ParticleBurst(0f, 18));
         particles.Shape = ParticleShape.Circle;
         particles.ShapeRadius = 0.08f;
         particles.StartSpeed = new FloatRange(2.5f, 5f);

@@ -15,6 +15,8 @@ public partial class PlayerAnimationConrtoller
     /// <summary>How long a web splash stays on the surface, in game seconds.</summary>
     public const float FX_WEB_TIME = 1f;
 
+    private Tween? _reelTween;
+
     /// <summary>Seconds the tip takes over <paramref name="distance"/>: slower up close, faster far off, never longer than the cap.</summary>
     public static float ShotTime(float distance)
     {
@@ -53,6 +55,9 @@ public partial class PlayerAnimationConrtoller
         }
 
         rope.EndPoint.DOKill();
+        // A reel still running from the last move would fight this shot's growth.
+        _reelTween?.Kill();
+        _reelTween = null;
         rope.EndPoint.Position = rope.StartPoint.Position;
         if (_otherRope?.EndPoint is { } landing)
         {
@@ -96,15 +101,16 @@ public partial class PlayerAnimationConrtoller
             return;
         }
 
+        var startLength = rope.ropeSegLen;
         var reelTime = time;
         if (pullObject is { SceneObject.IsAlive: true } && Pull(rope, time, targetPoint, pullObject) is { } meeting)
         {
             reelTime = meeting;
         }
 
-        // Targets the line so that hiding the line stops the reel with it.
-        Tween.To(() => rope.ropeSegLen, v => rope.ropeSegLen = v, REELED_SEG_LEN, reelTime)
-            .SetTarget(rope.Transform);
+        // Written into whichever line is shown: a swing that starts with the move may switch hands.
+        _reelTween?.Kill();
+        _reelTween = Tween.To(() => startLength, SetCurrentSegLen, REELED_SEG_LEN, reelTime);
     }
 
     /// <summary>Stops a shot in flight where it is: its arrival, and with it the hero's move, never comes.</summary>
@@ -197,6 +203,14 @@ public partial class PlayerAnimationConrtoller
                 ControlPool.Instance.Remove(web);
             }
         }));
+    }
+
+    private void SetCurrentSegLen(float value)
+    {
+        if (_currentRope is { IsAlive: true } rope)
+        {
+            rope.ropeSegLen = value;
+        }
     }
 
     private static float HeroSpeed(float time, Vector3 targetPoint, Vector3 heroPosition)

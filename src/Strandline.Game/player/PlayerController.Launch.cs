@@ -27,16 +27,26 @@ public partial class PlayerController
         }
 
         var aim = Input.MousePosition - posClick;
+        // The hero's facing mirrors everything under it in x, the pivot's frame included: it is
+        // turned to the mirrored aim so that what it shows, and the rays cast from it, follow the finger.
+        var mirrored = Transform.LocalScale.Z < 0f;
         // A finger right on the aim origin gives no direction: the pivot keeps the last one.
         if (aim.X * aim.X + aim.Y * aim.Y > 1e-10f)
         {
-            pivot.Rotation = Euler.LookRotation(Vector3.UnitZ, Vector3.Normalize(new Vector3(aim.X, aim.Y, 0f)));
+            var planeAim = Vector3.Normalize(new Vector3(mirrored ? -aim.X : aim.X, aim.Y, 0f));
+            pivot.Rotation = Euler.LookRotation(Vector3.UnitZ, planeAim);
         }
 
+        // 0 straight up, growing counter-clockwise in the level whichever way the hero faces.
         zRotate = pivot.LocalEulerAngles.Z;
         if (zRotate < 0f)
         {
             zRotate += 360f;
+        }
+
+        if (mirrored && zRotate > 0f)
+        {
+            zRotate = 360f - zRotate;
         }
 
         rotState = zRotate < 10f || zRotate > 350f ? ROTATE_STATE.TOP

@@ -110,8 +110,8 @@ public partial class PlayerController : Singleton<PlayerController>
     private static readonly Vector3 SkinOffset = new(0f, -0.772f, 0f);
     private const float SkinScale = 1.38f;
 
-    // A missing skin template is said once per run, not on every reload.
-    private static string? _missingSkinLogged;
+    // A missing skin template is said once, not again on every reload of the same skin.
+    private string? _missingSkinLogged;
 
     private ListenInput? _input;
 

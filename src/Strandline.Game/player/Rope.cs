@@ -108,7 +108,7 @@ public sealed class Rope : Behaviour
         line.SetPositions(_drawBuffer);
     }
 
-    // The pointer's screen point taken through the main camera, as the camera's own maths gives it.
+    // Where the pointer's ray through the main camera meets the plane the rope is drawn in.
     private static Vector2 PointerWorld()
     {
         var camera = Camera.Main;
@@ -117,7 +117,13 @@ public sealed class Rope : Behaviour
             return Vector2.Zero;
         }
 
-        var world = camera.ScreenToWorldPoint(Input.MousePosition);
+        var ray = camera.ScreenPointToRay(Input.MousePosition);
+        if (MathF.Abs(ray.Direction.Z) < 1e-6f)
+        {
+            return new Vector2(ray.Origin.X, ray.Origin.Y);
+        }
+
+        var world = ray.Origin + (ray.Direction * (-ray.Origin.Z / ray.Direction.Z));
         return new Vector2(world.X, world.Y);
     }
 }

@@ -24,7 +24,7 @@ public sealed class RopeBridge : Behaviour
     /// <summary>Constraint passes per fixed step: enough to keep 24 links from stretching visibly.</summary>
     public const int CONSTRAINT_PASSES = 50;
 
-    /// <summary>The plane the hero's lines are drawn in.</summary>
+    /// <summary>The plane a line is drawn in unless its object says otherwise.</summary>
     public const float DRAW_Z = -0.6f;
 
     private static readonly Vector2 Gravity = new(0f, -1f);
@@ -46,6 +46,10 @@ public sealed class RopeBridge : Behaviour
     public int segmentLength = 25;
 
     public float lineWidth = 0.055f;
+
+    // The drawn depth. Under a perspective camera a line off the actors' plane drifts away from the
+    // hand and the tip it joins, so the hero's lines are set to draw in that plane.
+    public float drawZ = DRAW_Z;
 
     // Reused every frame: the line hands out the same buffer instead of a fresh array.
     private Vector3[] _drawBuffer = Array.Empty<Vector3>();
@@ -152,7 +156,7 @@ public sealed class RopeBridge : Behaviour
         for (var i = 0; i < ropeSegments.Count; i++)
         {
             var p = ropeSegments[i].posNow;
-            _drawBuffer[i] = new Vector3(p.X, p.Y, DRAW_Z);
+            _drawBuffer[i] = new Vector3(p.X, p.Y, drawZ);
         }
 
         line.PositionCount = _drawBuffer.Length;

@@ -58,18 +58,13 @@ internal sealed class ContactLog : Behaviour
 {
     public List<string> Events { get; } = new();
 
-    public List<Collision> Collisions { get; } = new();
-
     public Action<Collision>? OnEnter { get; set; }
-
-    public Action<Collider>? OnTrigger { get; set; }
 
     public int Count(string entry) => Events.Count(e => e == entry);
 
     protected internal override void OnCollisionEnter(Collision collision)
     {
         Events.Add("CollisionEnter:" + collision.Collider.SceneObject.Name);
-        Collisions.Add(collision);
         OnEnter?.Invoke(collision);
     }
 
@@ -77,11 +72,7 @@ internal sealed class ContactLog : Behaviour
 
     protected internal override void OnCollisionExit(Collision collision) => Events.Add("CollisionExit:" + collision.Collider.SceneObject.Name);
 
-    protected internal override void OnTriggerEnter(Collider other)
-    {
-        Events.Add("TriggerEnter:" + other.SceneObject.Name);
-        OnTrigger?.Invoke(other);
-    }
+    protected internal override void OnTriggerEnter(Collider other) => Events.Add("TriggerEnter:" + other.SceneObject.Name);
 
     protected internal override void OnTriggerStay(Collider other) => Events.Add("TriggerStay:" + other.SceneObject.Name);
 

@@ -171,7 +171,7 @@ public sealed class RigidbodyTests
         var pusher = PhysicsScene.Box("pusher", Vector3.Zero, Vector3.One);
         var body = pusher.Body(kinematic: true);
         var crate = PhysicsScene.Box("crate", new Vector3(1.2f, 0, 0), Vector3.One);
-        var crateBody = crate.Body(gravity: false);
+        crate.Body(gravity: false);
 
         body.Velocity = new Vector3(5, 0, 0);
         body.AddForce(new Vector3(50, 0, 0), ForceMode.VelocityChange);
@@ -181,8 +181,60 @@ public sealed class RigidbodyTests
         body.MovePosition(new Vector3(0.5f, 0, 0));
         host.Steps(1);
         PhysicsScene.AssertNear(0.5f, pusher.Transform.Position.X, 1e-4f);
-        Assert.True(crateBody.Velocity.X > 0f, "the sweep pushes what is in the way");
-        host.Steps(5);
+        host.Steps(10);
         PhysicsScene.AssertNear(0.5f, pusher.Transform.Position.X, 1e-4f);
+        Assert.True(crate.Transform.Position.X > 1.45f, $"the pusher shoves what is in its way (crate at {crate.Transform.Position.X})");
+    }
+
+    /// <summary>A 0.1-radius ball at 80 units/s (1.6 per step, never landing inside) against a 0.2-thick board.</summary>
+    [Theory]
+    [InlineData("static", false, true)]
+    [InlineData("kinematic", false, true)]
+    [InlineData("dynamic", true, true)]
+    [InlineData("dynamic", false, false)]
+    public void FastBodiesDoNotTunnelWhereTheyMatter(string board, bool bullet, bool stopped)
+    {
+        using var host = new EngineHost(new EngineOptions { Seed = 1 });
+        var wall = PhysicsScene.Box("board", new Vector3(5, 0, 0), new Vector3(0.2f, 4, 1));
+        if (board != "static")
+        {
+            var wallBody = wall.Body(kinematic: board == "kinematic", gravity: false);
+            wallBody.Mass = 50f;
+        }
+
+        var ball = PhysicsScene.Ball("ball", new Vector3(0.5f, 0, 0), 0.1f);
+        var body = ball.Body(gravity: false);
+        body.IsBullet = bullet;
+        body.Velocity = new Vector3(80, 0, 0);
+        var log = ball.AddComponent<ContactLog>();
+
+        host.Steps(6);
+
+        Assert.Equal(stopped, ball.Transform.Position.X < 5f);
+        Assert.Equal(stopped ? 1 : 0, log.Count("CollisionEnter:board"));
+    }
+
+    [Fact]
+    public void KinematicChildrenRideWithTheirBodyAndDynamicChildrenKeepTheirPlace()
+    {
+        using var host = new EngineHost(new EngineOptions { Seed = 1 });
+        PhysicsScene.Floor();
+        var enemy = PhysicsScene.Box("enemy", new Vector3(0, 3, 0), new Vector3(0.6f, 1.8f, 1), Layers.Enemy);
+        enemy.Body().Constraints = RigidbodyConstraints.FreezeRotation;
+        var bone = PhysicsScene.Box("bone", Vector3.Zero, new Vector3(0.2f, 0.2f, 0.2f), Layers.PlayerDie, parent: enemy.Transform);
+        bone.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        bone.Body(kinematic: true);
+        var loose = PhysicsScene.Ball("loose", new Vector3(3, 5, 0), 0.2f, Layers.PlayerDie);
+        loose.Transform.SetParent(enemy.Transform, true);
+        loose.Body(gravity: false);
+
+        host.Steps(80);
+
+        PhysicsScene.AssertNear(0.9f, enemy.Transform.Position.Y, 0.02f);
+        Assert.Equal(new Vector3(0, 0.5f, 0), bone.Transform.LocalPosition);
+        Assert.True(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit, 20f, LayerMask.GetMask("PlayerDie")));
+        PhysicsScene.AssertNear(enemy.Transform.Position.Y + 0.6f, hit.Point.Y, 0.01f);
+        PhysicsScene.AssertNear(5f, loose.Transform.Position.Y, 1e-3f);
+        PhysicsScene.AssertNear(3f, loose.Transform.Position.X, 1e-3f);
     }
 }

@@ -65,10 +65,10 @@ public sealed class RopeTests
             host.Run(2);
 
             Assert.Equal(Flat(hand.Position), rope.ropeSegments[0].posNow);
-            // The last pair's half correction leaves the tail off the tip by about half a link's stretch;
-            // the next step pins it again.
+            // The last pair's correction leaves the tail off the tip by up to a link's stretch; the next
+            // step pins it again.
             var tip = Flat(rope.EndShow!.Position);
-            var slack = 0.5f * Vector2.Distance(tip, rope.ropeSegments[0].posNow) / (rope.ropeSegments.Count - 1);
+            var slack = Vector2.Distance(tip, rope.ropeSegments[0].posNow) / (rope.ropeSegments.Count - 1);
             Assert.True(Vector2.Distance(tip, rope.ropeSegments[^1].posNow) < slack, $"frame {frame}: tail at {rope.ropeSegments[^1].posNow}, tip at {tip}");
         }
     }
@@ -137,7 +137,8 @@ public sealed class RopeTests
             host.RunUntil(() => !Tween.IsTweening(rope.EndPoint), 600);
             Tween.To(() => rope.ropeSegLen, v => rope.ropeSegLen = v, 0.01f, 0.4f);
             rope.StartPoint.DOMove(target, 0.4f);
-            for (var frame = 0; frame < 40; frame++)
+            // Game time runs slower under slow motion: the same stretch of game time takes more frames.
+            for (var frame = 0; frame < (int)(40 / timeScale); frame++)
             {
                 host.Frame(Frame);
                 var pins = Vector2.Distance(Flat(rope.StartPoint.Position), Flat(rope.EndShow!.Position));
@@ -157,7 +158,7 @@ public sealed class RopeTests
             }
         }
 
-        Assert.True(worst < 6f, $"chain ran {worst} beyond its pins and rest length");
+        Assert.True(worst < 1.5f, $"chain ran {worst} beyond its pins and rest length");
     }
 
     [Fact]
@@ -174,7 +175,7 @@ public sealed class RopeTests
         for (var i = 0; i < line.PositionCount; i++)
         {
             var p = rope.ropeSegments[i].posNow;
-            Assert.Equal(new Vector3(p.X, p.Y, RopeBridge.DRAW_Z), line.GetPosition(i));
+            Assert.Equal(new Vector3(p.X, p.Y, rope.drawZ), line.GetPosition(i));
         }
 
         Assert.Equal(rope.lineWidth, line.StartWidth);
@@ -212,6 +213,30 @@ public sealed class RopeTests
 
         Assert.Empty(rope.ropeSegments);
         Assert.Empty(host.LastFrame.Passes.SelectMany(p => p.Lines));
+    }
+
+    [Fact]
+    public void TheFreeRopeHangsFromThePointerAndHasNoTailPin()
+    {
+        var input = new ScriptedInput { PointerPosition = new Vector2(270f, 480f) };
+        using var host = new EngineHost(new EngineOptions { Seed = 1, Input = input });
+        Camera();
+        host.Run(1);
+        var rope = SceneObject.Instantiate(new Template("Rope", () =>
+        {
+            var go = new SceneObject("Rope");
+            go.AddComponent<LineRenderer>();
+            go.AddComponent<Rope>();
+            return go;
+        })).GetComponent<Rope>()!;
+
+        // The middle of the window looks straight down the camera's axis at the origin.
+        host.Run(60);
+
+        Assert.Equal(35, rope.ropeSegments.Count);
+        Assert.True(Near(rope.ropeSegments[0].posNow, Vector2.Zero), $"head at {rope.ropeSegments[0].posNow}");
+        Assert.True(rope.ropeSegments[^1].posNow.Y < -4f, $"tail at {rope.ropeSegments[^1].posNow}");
+        Assert.Equal(0f, rope.lineRenderer!.GetPosition(10).Z);
     }
 
     // ---- the shot ----
@@ -392,6 +417,40 @@ public sealed class RopeTests
         Assert.True(lengths.Zip(lengths.Skip(1)).All(p => p.Second <= p.First));
         Assert.Equal(PlayerAnimationConrtoller.REELED_SEG_LEN, lengths[^1], 5);
         Assert.True(lengths[10] > PlayerAnimationConrtoller.REELED_SEG_LEN, "the reel takes the travel time, not one frame");
+    }
+
+    [Fact]
+    public void TheReelFollowsTheLineTheSwingShows()
+    {
+        using var host = new EngineHost(new EngineOptions { Seed = 1 });
+        var hero = Hero(Tuning());
+        var hand = hero.ropeL!.StartPoint!.Position;
+        ShootAndArrive(host, hero, hand + new Vector3(9f, 3f, 0f));
+
+        // The move reels in, then its swing pose shows the other hand's line.
+        hero.RopePullBack(0.3f, hand + new Vector3(9f, 3f, 0f), null);
+        hero.ropeR!.ropeSegLen = 0.2f;
+        hero.PlayAnimSwing(4, true);
+        host.Run(30);
+
+        Assert.True(hero.ropeR.SceneObject.ActiveSelf);
+        Assert.Equal(PlayerAnimationConrtoller.REELED_SEG_LEN, hero.ropeR.ropeSegLen, 5);
+    }
+
+    [Fact]
+    public void ANewShotIsNotHeldBackByTheLastReel()
+    {
+        using var host = new EngineHost(new EngineOptions { Seed = 1 });
+        var hero = Hero(Tuning());
+        var hand = hero.ropeR!.StartPoint!.Position;
+        ShootAndArrive(host, hero, hand + new Vector3(9f, 3f, 0f));
+        hero.RopePullBack(2f, hand + new Vector3(9f, 3f, 0f), null);
+        host.Run(10);
+
+        hero.SetRopeEndPoint(hand + new Vector3(-12f, 2f, 0f), Vector3.UnitX, IDLE_STATE.WALL, IDLE_STATE.AIR, false);
+        host.Run(6);
+
+        Assert.Equal(hero.ropeLength * hero.countTimeMove, hero.ropeR.ropeSegLen, 5);
     }
 
     public static TheoryData<float, Vector3, Vector3, Vector3, float, float> Meetings => new()
