@@ -10,7 +10,7 @@ public static partial class Gallery
     {
         // About 110 live drops and up to 80 sparks: the 200 particles of the busy-frame budget.
         var fountain = new SceneObject("Fountain");
-        fountain.Transform.Position = new Vector3(0f, 0f, 2.2f);
+        fountain.Transform.Position = new Vector3(0f, 0f, 3.8f);
         var water = fountain.AddComponent<ParticleSystem>();
         water.Shape = ParticleShape.Cone;
         water.ShapeDirection = Vector3.UnitY;
@@ -18,7 +18,7 @@ public static partial class Gallery
         water.ShapeAngle = 12f;
         water.RateOverTime = 70f;
         water.StartLifetime = new FloatRange(1.3f, 1.7f);
-        water.StartSpeed = new FloatRange(5.2f, 6.2f);
+        water.StartSpeed = new FloatRange(4.6f, 5.6f);
         water.StartSize = new FloatRange(0.12f, 0.2f);
         water.GravityModifier = 0.75f;
         water.StartColor = Color.FromBytes(120, 200, 255);
@@ -29,7 +29,7 @@ public static partial class Gallery
         Shape("Basin", ShapeKind.Cylinder, new Vector3(0f, 0.12f, 0f), new Vector3(1.1f, 0.24f, 1.1f), Color.FromBytes(150, 150, 160), fountain.Transform);
 
         var burst = new SceneObject("Burst");
-        burst.Transform.Position = new Vector3(0f, 4.1f, 2.2f);
+        burst.Transform.Position = new Vector3(0f, 3.3f, 3.8f);
         var sparks = burst.AddComponent<ParticleSystem>();
         sparks.Duration = 2f;
         sparks.Looping = true;
@@ -66,7 +66,7 @@ public static partial class Gallery
         rope.SceneObject.AddComponent<Sag>().Line = rope;
 
         var coin = new SceneObject("Coin");
-        coin.Transform.Position = new Vector3(0f, 5.2f, 2.2f);
+        coin.Transform.Position = new Vector3(0f, 3.95f, 3.8f);
         var sprite = coin.AddComponent<SpriteRenderer>();
         sprite.Sprite = BuiltinSprites.Coin;
         sprite.Size = new Vector2(0.9f, 0.9f);
@@ -80,7 +80,7 @@ public static partial class Gallery
         protected override void Update()
         {
             var t = Time.GameTime * 0.9f;
-            Transform.Position = new Vector3(4.2f * MathF.Sin(t), 3.2f + (0.8f * MathF.Sin(2f * t)), 0.6f + (0.8f * MathF.Cos(t)));
+            Transform.Position = new Vector3(3.4f * MathF.Sin(t), 2.6f + (0.6f * MathF.Sin(2f * t)), 1f + (1.2f * MathF.Cos(t)));
         }
     }
 
@@ -104,7 +104,7 @@ public static partial class Gallery
             {
                 var s = i / (Points - 1f);
                 var hang = 4f * s * (1f - s);
-                _points[i] = new Vector3(-5f + (10f * s), 4.15f - (1.5f * hang), 3f - (0.6f * sway * hang));
+                _points[i] = new Vector3(-5f + (10f * s), 3.55f - (1.2f * hang), 3f - (0.6f * sway * hang));
             }
 
             Line.SetPositions(_points);

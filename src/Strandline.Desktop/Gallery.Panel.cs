@@ -38,6 +38,12 @@ public static partial class Gallery
         Label(bar.Transform, "Title", 30f, 0f, 600f, 120f, "Engine gallery", 50f, Ink, TextAlign.MiddleLeft, bold: true);
         view.Fps = Label(bar.Transform, "Fps", 560f, 0f, 440f, 120f, "-- fps", 40f, Color.FromBytes(190, 220, 255), TextAlign.MiddleRight);
 
+        // Frame times as bars, repainted a few times a second: a sprite whose pixels keep changing.
+        var graph = Place(bar.Transform, "Frame graph", 470f, 25f, 160f, 70f).SceneObject.AddComponent<Image>();
+        graph.Sprite = new Sprite("FrameGraph", GalleryStats.RecentFrames * 2, 70);
+        graph.RaycastTarget = false;
+        view.Graph = graph.Sprite;
+
         var panel = Anchored(root, "Panel", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(-60f, PanelHeight), new Vector2(0f, 24f));
         Box(panel.SceneObject, Color.FromBytes(22, 24, 36, 235), 40f);
         var p = panel.Transform;
@@ -95,7 +101,9 @@ public static partial class Gallery
         var ring = Filled(Place(p, "Ring", 380f, 378f, 100f, 100f).SceneObject, BuiltinSprites.Circle, FillMethod.Radial360, 3, Color.FromBytes(255, 120, 170));
         ring.FillClockwise = false;
         view.Ring = ring;
-        var gear = Place(p, "Gear", 510f, 378f, 100f, 100f).SceneObject.AddComponent<Image>();
+        // Turned about its centre, not the corner the other rects are placed by.
+        var gearRect = Anchored(p, "Gear", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0.5f), new Vector2(100f, 100f), new Vector2(560f, -428f));
+        var gear = gearRect.SceneObject.AddComponent<Image>();
         gear.Sprite = BuiltinSprites.Gear;
         gear.Color = Muted;
         gear.RaycastTarget = false;
@@ -231,6 +239,8 @@ public static partial class Gallery
 
         public RectTransform? Gear { get; set; }
 
+        public Sprite? Graph { get; set; }
+
         public void PlayNext()
         {
             if (_source is null)
@@ -292,6 +302,31 @@ public static partial class Gallery
             Status.Value = $"sounds {_clicks} · slow {(Time.TimeScale < 1f ? "on" : "off")} · {rigs} rigs · icons {_reposes}";
         }
 
+        /// <summary>One 2-pixel bar per recent frame, newest at the right; 33 ms fills the height, past 60 fps turns amber.</summary>
+        private static void PaintGraph(Sprite graph, GalleryStats stats)
+        {
+            var px = graph.Pixels;
+            var w = graph.Width;
+            var h = graph.Height;
+            for (var x = 0; x < w; x++)
+            {
+                var dt = stats.Recent((w - 1 - x) / 2);
+                var bar = (int)MathF.Min(h, dt / 0.0333f * h);
+                var slow = dt > (1f / 60f) + 0.0005f;
+                for (var y = 0; y < h; y++)
+                {
+                    var i = ((y * w) + x) * 4;
+                    var on = y >= h - bar;
+                    px[i] = (byte)(on ? (slow ? 255 : 90) : 30);
+                    px[i + 1] = (byte)(on ? (slow ? 170 : 220) : 32);
+                    px[i + 2] = (byte)(on ? (slow ? 60 : 130) : 48);
+                    px[i + 3] = 255;
+                }
+            }
+
+            graph.MarkChanged();
+        }
+
         protected override void Start()
         {
             _source = SceneObject.AddComponent<AudioSource>();
@@ -333,6 +368,11 @@ public static partial class Gallery
             if (Gear is not null)
             {
                 Gear.Transform.LocalEulerAngles = new Vector3(0f, 0f, -t * 60f);
+            }
+
+            if (Graph is not null && Stats is not null && Time.FrameCount % 6 == 0)
+            {
+                PaintGraph(Graph, Stats);
             }
 
             // A new string only when the shown number changes.

@@ -11,6 +11,9 @@ public static partial class Gallery
 
     private const float SecondsPerClip = 2.6f;
 
+    /// <summary>World height the camera keeps in view above the ground: rigs, fountain, sparks, rope and coin.</summary>
+    private const float SceneHeight = 4.8f;
+
     private static readonly (string Name, Func<AnimationClip> Clip, bool Loop, float Speed)[] Clips =
     {
         ("Idle", () => ClipLibrary.Idle(), true, 1f),
@@ -30,6 +33,9 @@ public static partial class Gallery
         new(Color.FromHex("#7B4FC9"), Color.FromHex("#E0E0E0"), Color.FromHex("#8D5524"), Color.FromHex("#1A1A1A")),
         new(Color.FromHex("#1FA3C9"), Color.FromHex("#F26419"), Color.FromHex("#E0AC69"), Color.FromHex("#3D2314")),
     };
+
+    /// <summary>Where the first four rigs stand: the front pair wide, the back pair between them.</summary>
+    private static readonly (float X, float Z)[] Small = { (-1.9f, 0f), (1.9f, 0f), (-0.65f, 1.8f), (0.65f, 1.8f) };
 
     private static readonly string[] PaletteNames = { "Crimson", "Jade", "Gold", "Violet", "Azure" };
 
@@ -129,7 +135,7 @@ public static partial class Gallery
                 return;
             }
 
-            var size = _rigs.Count <= 5 ? 20f : 13f;
+            var size = _rigs.Count <= 4 ? 20f : 12f;
             foreach (var rig in _rigs)
             {
                 var p = camera.WorldToScreenPoint(rig.Root.Transform.Position + new Vector3(0f, 2.05f, 0f));
@@ -145,8 +151,10 @@ public static partial class Gallery
 
         private Entry Spawn(int index)
         {
-            var root = new SceneObject($"Rig {index} ({PaletteNames[index % PaletteNames.Length]})", Transform);
-            var rig = BuildFigure(root, index);
+            // Rows of five would repeat a palette down each column: shift it a step per row.
+            var palette = (index + (index / 5)) % Palettes.Length;
+            var root = new SceneObject($"Rig {index} ({PaletteNames[palette]})", Transform);
+            var rig = BuildFigure(root, palette);
             var animator = root.AddComponent<Animator>();
             animator.Controller = Controller.Value;
 
@@ -175,17 +183,21 @@ public static partial class Gallery
             return new Entry(root, rig, animator, sword, web) { Clip = clip, Timer = (index * 0.37f) % SecondsPerClip };
         }
 
+        /// <summary>
+        /// Up to four rigs in two staggered rows (the back pair between the front pair, so none hides
+        /// another); beyond that rows of five, every other row shifted half a step. Then the camera backs
+        /// off until the crowd fits the upper half of the window.
+        /// </summary>
         private void Layout()
         {
             var n = _rigs.Count;
-            var columns = n <= 4 ? n : 5;
-            var spacing = n <= 4 ? 1.65f : 1.4f;
+            var widest = 0f;
+            var deepest = 0f;
             for (var i = 0; i < n; i++)
             {
-                var column = i % columns;
-                var row = i / columns;
-                var x = (column - ((Math.Min(columns, n - (row * columns)) - 1) * 0.5f)) * spacing;
-                var z = row * 1.6f;
+                var (x, z) = n <= 4 ? Small[i] : Grid(i, n);
+                widest = MathF.Max(widest, MathF.Abs(x));
+                deepest = MathF.Max(deepest, z);
                 var t = _rigs[i].Root.Transform;
                 t.Position = new Vector3(x, 0f, z);
 
@@ -193,8 +205,38 @@ public static partial class Gallery
                 t.EulerAngles = new Vector3(0f, 35f, 0f);
                 _rigs[i].Anchor = new Vector3(x + 0.8f, 7.5f, z + 1f);
             }
+
+            Frame(widest, deepest);
         }
 
+        private static (float X, float Z) Grid(int i, int n)
+        {
+            const int Columns = 5;
+            const float Spacing = 1.35f;
+            var row = i / Columns;
+            var inRow = Math.Min(Columns, n - (row * Columns));
+            var shift = row % 2 == 1 ? Spacing * 0.5f : 0f;
+            return ((((i % Columns) - ((inRow - 1) * 0.5f)) * Spacing) + shift, row * 1.6f);
+        }
+
+        private void Frame(float widest, float deepest)
+        {
+            if (Camera is not { IsAlive: true } camera)
+            {
+                return;
+            }
+
+            // The panel covers the lower half: aim below the scene so that it sits in the upper half.
+            var forward = Vector3.Normalize(new Vector3(0f, -0.3f, 1f));
+            var tanV = MathF.Tan(camera.FieldOfView * 0.5f * Mathf.Deg2Rad);
+            var tanH = tanV * camera.Aspect;
+            var distance = MathF.Max((MathF.Max(widest, 2f) + 1.2f) / tanH, SceneHeight / tanV) + (deepest * 0.5f);
+            var up = Vector3.Normalize(Vector3.Cross(forward, Vector3.Cross(Vector3.UnitY, forward)));
+            var centre = new Vector3(0f, SceneHeight * 0.45f, deepest * 0.5f);
+            var target = centre - (up * (distance * tanV * 0.48f));
+            camera.Transform.Position = target - (forward * distance);
+            camera.Transform.LookAt(target);
+        }
         private sealed class Entry
         {
             public Entry(SceneObject root, HumanoidRig rig, Animator animator, SceneObject sword, LineRenderer? web)

@@ -14,10 +14,15 @@ public static partial class Gallery
     /// </summary>
     private sealed class GalleryStats : Behaviour
     {
+        public const int RecentFrames = 80;
+
         private const int WarmUpFrames = 60;
         private readonly Stopwatch _clock = Stopwatch.StartNew();
         private readonly List<float> _frames = new(4096);
+        private readonly float[] _recent = new float[RecentFrames];
+        private int _recentAt;
         private double _last = -1;
+        private long _allocatedAtWarmUp = -1;
         private int _seen;
 
         public bool Benchmark { get; set; }
@@ -34,7 +39,14 @@ public static partial class Gallery
             {
                 var dt = (float)(now - _last);
                 SmoothedFps = SmoothedFps <= 0f ? 1f / MathF.Max(dt, 1e-4f) : SmoothedFps + (((1f / MathF.Max(dt, 1e-4f)) - SmoothedFps) * 0.08f);
-                if (++_seen > WarmUpFrames && _frames.Count < 1_000_000)
+                _recent[_recentAt] = dt;
+            _recentAt = (_recentAt + 1) % RecentFrames;
+            if (++_seen == WarmUpFrames)
+            {
+                _allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+            }
+
+            if (_seen > WarmUpFrames && _frames.Count < 1_000_000)
                 {
                     _frames.Add(dt);
                 }
@@ -42,6 +54,9 @@ public static partial class Gallery
 
             _last = now;
         }
+
+        /// <summary>Seconds of the <paramref name="age"/>-th latest frame (0 = the last one).</summary>
+        public float Recent(int age) => _recent[(_recentAt - 1 - age + (RecentFrames * 2)) % RecentFrames];
 
         protected override void OnApplicationQuit() => Console.Out.WriteLine(Summary());
 
@@ -75,8 +90,9 @@ public static partial class Gallery
             var draws = EngineHost.Current?.Render is RaylibRenderBackend r
                 ? string.Format(inv, ", draw calls {0} meshes + {1} batches, {2} textures", r.LastMeshDraws, r.LastBatchDraws, r.TextureCount)
                 : string.Empty;
-            return head + string.Format(inv, ": {0} frames, avg {1:0.0} fps ({2:0.00} ms/frame), p99 {3:0.00} ms{4}{5}",
-                sorted.Length, 1.0 / mean, mean * 1000.0, p99 * 1000.0, draws, Benchmark ? string.Empty : " (capped at the target rate)");
+            var allocated = (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarmUp) / (double)sorted.Length;
+            return head + string.Format(inv, ": {0} frames, avg {1:0.0} fps ({2:0.00} ms/frame), p99 {3:0.00} ms, {4:0} B allocated/frame{5}{6}",
+                sorted.Length, 1.0 / mean, mean * 1000.0, p99 * 1000.0, allocated, draws, Benchmark ? string.Empty : " (capped at the target rate)");
         }
     }
 }

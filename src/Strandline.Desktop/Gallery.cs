@@ -45,15 +45,13 @@ public static partial class Gallery
 
         var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();
-        cameraObject.Transform.Position = new Vector3(0f, 3.4f, -9f);
-        cameraObject.Transform.LookAt(new Vector3(0f, -0.9f, 2.5f));
-        camera.FieldOfView = 52f;
+        camera.FieldOfView = 50f;
         camera.BackgroundColor = Dusk;
 
         Static("Ground", ShapeKind.Box, new Vector3(0f, -0.25f, 3f), new Vector3(13f, 0.5f, 10f), Color.FromBytes(92, 94, 108));
         Static("Back wall", ShapeKind.Box, new Vector3(0f, 4f, 8.25f), new Vector3(20f, 9f, 0.5f), Color.FromBytes(58, 58, 84));
-        Static("Post L", ShapeKind.Cylinder, new Vector3(-5f, 2.1f, 3f), new Vector3(0.25f, 4.2f, 0.25f), Color.FromBytes(120, 110, 100));
-        Static("Post R", ShapeKind.Cylinder, new Vector3(5f, 2.1f, 3f), new Vector3(0.25f, 4.2f, 0.25f), Color.FromBytes(120, 110, 100));
+        Static("Post L", ShapeKind.Cylinder, new Vector3(-5f, 1.8f, 3f), new Vector3(0.25f, 3.6f, 0.25f), Color.FromBytes(120, 110, 100));
+        Static("Post R", ShapeKind.Cylinder, new Vector3(5f, 1.8f, 3f), new Vector3(0.25f, 3.6f, 0.25f), Color.FromBytes(120, 110, 100));
 
         var show = new SceneObject("Rigs").AddComponent<RigShow>();
         show.Camera = camera;

@@ -39,11 +39,7 @@ public sealed unsafe partial class RaylibRenderBackend
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(ToRaylib(pass.Background));
             var eye = Begin3D(pass);
-            var detail = new Detail(pass, height * scale);
-            foreach (var shape in pass.Shapes)
-            {
-                DrawShape(shape, detail);
-            }
+            DrawMoving(pass, height * scale, false);
 
             DrawTransparent(pass, eye);
             Raylib.EndMode3D();

@@ -9,7 +9,7 @@ namespace Strandline.Desktop;
 /// <summary>
 /// Draws frames in the window. The engine is left-handed (z away from the viewer) and GL right-handed,
 /// so every position, direction and matrix is mirrored in z on its way in. Per camera: static shapes
-/// merged into one mesh, the other shapes as lit unit meshes, then (without depth writes) lines and
+/// merged into one mesh once, the moving shapes merged into one mesh each frame, then (without depth writes) lines and
 /// trails as camera-facing strips, particles one batch per system and sprites as textured quads; then
 /// the UI and the overlays in window pixels, images drawn from per-sprite textures. Render-to-texture
 /// pictures (<see cref="RenderToSprite"/>) use the same shape path. The steady state allocates nothing.
@@ -21,6 +21,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     private readonly MeshLibrary _meshes;
     private readonly UiText _text;
     private readonly SpriteTextures _textures;
+    private readonly DynamicBatch _dynamic = new();
     private readonly Dictionary<Camera, StaticBatch> _staticBatches = new(ReferenceEqualityComparer.Instance);
     private readonly List<Camera> _staleBatches = new();
     private readonly TextWidthMeasure _measure;
@@ -42,6 +43,11 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         _measure = _text.Measure;
         TextMetrics.Measure = _measure;
     }
+
+    private static readonly bool XNoWorld = Environment.GetEnvironmentVariable("X_NOWORLD") == "1";
+    private static readonly bool XNoUi = Environment.GetEnvironmentVariable("X_NOUI") == "1";
+    private static readonly bool XNoMoving = Environment.GetEnvironmentVariable("X_NOMOVING") == "1";
+    private static readonly bool XNoTransp = Environment.GetEnvironmentVariable("X_NOTRANSP") == "1";
 
     public int Width => Raylib.GetScreenWidth();
 
@@ -78,10 +84,10 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         Raylib.ClearBackground(RColor.Black);
         foreach (var pass in frame.Passes)
         {
-            DrawPass(pass);
+            if (!XNoWorld) DrawPass(pass);
         }
 
-        DrawUi(frame.Ui);
+        if (!XNoUi) DrawUi(frame.Ui);
         DrawUi(frame.Overlay);
         Flush();
         if (ScreenshotPath is not null && ScreenshotWritten is null && CaptureDue?.Invoke() == true)
@@ -116,6 +122,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
 
         _staticBatches.Clear();
         _meshes.Dispose();
+        _dynamic.Dispose();
         _textures.Dispose();
         _text.Dispose();
         Raylib.UnloadMaterial(_material); // also the lit shader
@@ -165,16 +172,8 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
 
         var eye = Begin3D(pass);
         DrawStatic(pass);
-        var detail = new Detail(pass, Raylib.GetScreenHeight());
-        foreach (var shape in pass.Shapes)
-        {
-            if (!StaticBatch.Takes(shape))
-            {
-                DrawShape(shape, detail);
-            }
-        }
-
-        DrawTransparent(pass, eye);
+        if (!XNoMoving) DrawMoving(pass, Raylib.GetScreenHeight(), true);
+        if (!XNoTransp) DrawTransparent(pass, eye);
         Raylib.EndMode3D();
     }
 
@@ -229,19 +228,33 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         }
     }
 
-    private void DrawShape(in ShapeDraw shape, in Detail detail)
+    /// <summary>Every shape the static batch does not take, merged into this frame's dynamic batch and drawn at once.</summary>
+    private void DrawMoving(CameraPass pass, int targetHeight, bool skipStatic)
     {
-        if (!ModelFor(shape, _meshes, detail.For(shape), out var mesh, out var model))
+        var detail = new Detail(pass, targetHeight);
+        _dynamic.Begin();
+        var any = false;
+        foreach (var shape in pass.Shapes)
+        {
+            if ((skipStatic && StaticBatch.Takes(shape)) || !ModelFor(shape, _meshes, detail.For(shape), out var mesh, out var model))
+            {
+                continue;
+            }
+
+            _dynamic.Add(mesh.Data, model, ToRaylib(shape.Color), Gloss(shape), shape.Unlit);
+            any = true;
+        }
+
+        if (!any)
         {
             return;
         }
 
-        _shader.SetSurface(Gloss(shape), shape.Unlit);
-        SetColor(ToRaylib(shape.Color));
-
-        // System.Numerics keeps rows where raylib's Matrix keeps columns.
-        Raylib.DrawMesh(mesh.Gpu, _material, Matrix4x4.Transpose(model));
-        LastMeshDraws++;
+        _shader.SetBatched(true);
+        SetColor(RColor.White);
+        _dynamic.Draw(_material);
+        _shader.SetBatched(false);
+        LastMeshDraws += _dynamic.Draws;
     }
 
     /// <summary>The unit mesh for a shape and its model matrix in the renderer's space (row-vector convention).</summary>
@@ -408,7 +421,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
             var across = MathF.Max(shape.Size.X, shape.Size.Z) * MathF.Sqrt(scale);
             var distance = MathF.Max(Vector3.Distance(_eye, world.Translation), 1e-3f);
             var pixels = across * _pixelsPerUnitAtOne / distance;
-            return pixels > 160f ? 0 : pixels > 48f ? 1 : 2;
+            return pixels > 200f ? 0 : pixels > 72f ? 1 : pixels > 24f ? 2 : 3;
         }
     }
 }

@@ -17,7 +17,11 @@ public static class HeroClips
     // Where the hero stands relative to the rig root (the soles at rest), in level units: its origin
     // is 0.772 above the root, a ceiling 1.6 above the origin, a wall face 0.52 ahead of it.
     private const float CeilingAboveRoot = 1.6f + 0.772f;
+    private const float WallAhead = 0.52f;
     private const float RestPelvis = 0.95f;
+
+    // On a wall the pelvis sits about level with the hero's origin.
+    private const float WallPelvisDrop = -0.18f;
 
     // An aim clip is scrubbed, not played; stretched this long it barely drifts while a queued
     // trigger waits for its turn at full speed.
@@ -45,27 +49,26 @@ public static class HeroClips
         LegUR = 20f, LegLR = -100f, FootR = 78f,
     };
 
-    // Facing the wall a hand's width off it: knees tucked to the chest, soles flat on the wall,
-    // the near hand high on it and the far hand low.
-    private static readonly Body Cling = new()
+    // On a wall the hero crouches on it as on a floor turned on its side: the pelvis turns a quarter
+    // so the soles press on the face ahead, the body faces up the wall, one hand holds on ahead.
+    private static readonly Body Cling = OnWall(new Body
     {
-        Root = new Vector2(-0.05f, -0.35f),
-        Spine = -15f, Head = 20f,
-        ArmUL = 75f, ArmLL = 20f, HandL = -20f,
-        ArmUR = 150f, ArmLR = 10f, HandR = -30f,
-        LegUL = 120f, LegLL = -100f, FootL = 70f,
-        LegUR = 105f, LegLR = -75f, FootR = 60f,
-    };
+        Spine = -55f, Head = 45f,
+        ArmUL = 40f, ArmLL = 15f, HandL = 20f,
+        ArmUR = 75f, ArmLR = 10f, HandR = 20f,
+        LegUL = 95f, LegLL = -135f, FootL = 40f,
+        LegUR = 100f, LegLR = -140f, FootR = 40f,
+    }, crouch: 0.41f);
 
-    // Slammed against the wall: pressed flat, knees folded further.
-    private static readonly Body ClingImpact = Cling with
+    // Slammed against the wall: knees folded further, pressed low.
+    private static readonly Body ClingImpact = OnWall(new Body
     {
-        Root = new Vector2(0.02f, -0.42f),
-        Spine = -32f, Head = 34f,
-        ArmUL = 95f, ArmUR = 165f,
-        LegUL = 128f, LegLL = -118f, FootL = 80f,
-        LegUR = 115f, LegLR = -95f, FootR = 70f,
-    };
+        Spine = -65f, Head = 50f,
+        ArmUL = 55f, ArmLL = 25f, HandL = 25f,
+        ArmUR = 85f, ArmLR = 20f, HandR = 25f,
+        LegUL = 110f, LegLL = -150f, FootL = 40f,
+        LegUR = 112f, LegLR = -155f, FootR = 43f,
+    }, crouch: 0.32f);
 
     // Upside down under the ceiling: authored as a spider crouch on a floor, then the pelvis turns
     // over (z and y by 180, the same as a half turn about x), so the figure still faces ahead.
@@ -124,7 +127,7 @@ public static class HeroClips
     {
         var c = new AnimationClip("Wall_Idle", 2.4f, loop: true);
         Cling.Put(c, 0f);
-        (Cling with { Root = Cling.Root + new Vector2(-0.02f, 0.02f), Head = 26f, Spine = -18f }).Put(c, 0.5f);
+        (Cling with { Root = Cling.Root + new Vector2(-0.015f, 0f), Head = Cling.Head + 6f, Spine = Cling.Spine - 4f }).Put(c, 0.5f);
         Cling.Put(c, 1f);
         return c;
     }
@@ -134,7 +137,7 @@ public static class HeroClips
         var c = new AnimationClip("Wall_Rebounce", 0.45f);
         ClingImpact.Put(c, 0f);
         ClingImpact.Put(c, 0.25f);
-        (Cling with { Root = Cling.Root + new Vector2(-0.06f, 0f), Spine = -8f }).Put(c, 0.65f);
+        (Cling with { Root = Cling.Root + new Vector2(-0.04f, 0f), Spine = Cling.Spine + 10f }).Put(c, 0.65f);
         Cling.Put(c, 1f);
         return c;
     }
@@ -172,7 +175,7 @@ public static class HeroClips
     public static AnimationClip AimGround() => Sweep("Aim_Ground", Stance with { ArmLL = 0f, ArmUR = 30f, ArmLR = 95f }, rightArm: false, spineSway: 10f, headSway: 24f);
 
     /// <summary>On the wall the far hand keeps hold; the near one aims.</summary>
-    public static AnimationClip AimWall() => Sweep("Aim_Wall", Cling with { Spine = -6f }, rightArm: true, spineSway: 8f, headSway: 20f);
+    public static AnimationClip AimWall() => Sweep("Aim_Wall", Cling with { Spine = -40f, Head = 30f }, rightArm: true, spineSway: 8f, headSway: 20f);
 
     public static AnimationClip AimCeling() => Sweep("Aim_Celing", Hang with { ArmLL = 5f }, rightArm: true, spineSway: 0f, headSway: 0f);
 
@@ -336,20 +339,19 @@ public static class HeroClips
         Hang with { ArmUL = Hang.ArmUL + 20f, ArmUR = Hang.ArmUR - 25f, LegUL = Hang.LegUL - 12f, LegUR = Hang.LegUR + 14f },
         Hang with { ArmUL = Hang.ArmUL - 15f, ArmUR = Hang.ArmUR + 15f, LegUL = Hang.LegUL + 12f, LegUR = Hang.LegUR - 12f });
 
-    /// <summary>Climbing the wall, reaching up hand over hand; 0.6 s loop.</summary>
+    /// <summary>Crawling up the wall, hands and feet in turn; 0.6 s loop.</summary>
     public static AnimationClip WallUp() => Loop("Wall_Up", 0.6f,
-        Cling with { ArmUR = 170f, ArmUL = 110f, LegUL = 128f, LegUR = 95f, Root = Cling.Root + new Vector2(0f, 0.04f) },
-        Cling with { ArmUR = 130f, ArmUL = 150f, LegUL = 108f, LegUR = 122f });
+        Cling with { ArmUR = Cling.ArmUR + 25f, ArmUL = Cling.ArmUL - 20f, LegUL = Cling.LegUL - 10f, LegUR = Cling.LegUR + 12f },
+        Cling with { ArmUR = Cling.ArmUR - 20f, ArmUL = Cling.ArmUL + 20f, LegUL = Cling.LegUL + 12f, LegUR = Cling.LegUR - 10f });
 
-    /// <summary>Down the wall: held tight while it waits, then a slide with the arms up.</summary>
+    /// <summary>Down the wall: held tight while it waits, then backing down it hand over hand.</summary>
     public static AnimationClip WallDown()
     {
         var c = new AnimationClip("Wall_Down", 0.8f);
-        var slide = Cling with { Root = Cling.Root + new Vector2(-0.04f, 0.08f), Spine = -5f, Head = -10f, ArmUR = 172f, ArmUL = 160f, ArmLL = 10f, LegUL = 100f, LegLL = -70f, LegUR = 90f, LegLR = -55f };
         Cling.Put(c, 0f);
         ClingImpact.Put(c, 0.55f);
-        slide.Put(c, 0.75f);
-        slide.Put(c, 1f);
+        (Cling with { ArmUR = Cling.ArmUR - 25f, LegUR = Cling.LegUR + 12f }).Put(c, 0.75f);
+        (Cling with { ArmUL = Cling.ArmUL + 20f, LegUL = Cling.LegUL + 12f }).Put(c, 1f);
         return c;
     }
 
@@ -410,6 +412,10 @@ public static class HeroClips
         a.Put(c, 1f);
         return c;
     }
+
+    /// <summary>Turns a pose authored on a floor a quarter over, its soles on the wall ahead; <paramref name="crouch"/> is how high the pelvis sat above that floor.</summary>
+    private static Body OnWall(Body floor, float crouch)
+        => floor with { Pelvis = 90f + floor.Pelvis, Root = new Vector2(WallAhead - crouch, WallPelvisDrop) };
 
     /// <summary>Turns a pose authored on a floor upside down, its soles on the ceiling; <paramref name="crouch"/> is how high the pelvis sat above that floor.</summary>
     private static Body Flipped(Body floor, float crouch)

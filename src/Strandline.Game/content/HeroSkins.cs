@@ -9,7 +9,7 @@ namespace Strandline.Content;
 /// read in profile. Every skin has the same mask lens on the near side of the head, which shows at a
 /// glance which way the hero faces.
 /// </summary>
-public static class HeroSkins
+public static partial class HeroSkins
 {
     /// <summary>What a skin wears besides its colours.</summary>
     internal enum Wear
@@ -32,7 +32,7 @@ public static class HeroSkins
 
     private static readonly Look[] Skins =
     [
-        new(1, false, "Classic", Scheme("#E0282E", "#1F3FA8", legs: "#1F3FA8", feet: "#E0282E"), White, Wear.ChestStar, Hex("#FFFFFF"), Hex("#1F3FA8")),
+        new(1, false, "Classic", Scheme("#E0282E", "#11707C", legs: "#11707C", feet: "#E0282E"), White, Wear.ChestStar, Hex("#FFFFFF"), Hex("#11707C")),
         new(2, false, "Night", Scheme("#1C1C25", "#E3B341", hands: "#E3B341"), White, Wear.Cape, Hex("#E3B341"), Hex("#8C6A1C")),
         new(3, false, "Scout", Scheme("#24B85A", "#F2F4F2", hair: "#F2F4F2", hands: "#F2F4F2", feet: "#F2F4F2"), White, Wear.Goggles, Hex("#263238"), Hex("#FFB300")),
         new(4, false, "Dusk", Scheme("#8032C8", "#3C1468", hands: "#3C1468", legs: "#3C1468"), White, Wear.Scarf, Hex("#C8F53A"), Hex("#9BC21E")),
@@ -46,7 +46,7 @@ public static class HeroSkins
         1,
         true,
         "Classic Zombie",
-        new RigPalette(Hex("#8E3C35"), Hex("#374261"), Hex("#8FA67C"), Hex("#2E3427")) { Legs = Hex("#374261"), Hands = Hex("#8FA67C"), Feet = Hex("#5E2A26") },
+        new RigPalette(Hex("#8E3C35"), Hex("#2F5257"), Hex("#8FA67C"), Hex("#2E3427")) { Legs = Hex("#2F5257"), Hands = Hex("#8FA67C"), Feet = Hex("#5E2A26") },
         Hex("#D8F36A"),
         Wear.Rags,
         Hex("#8FA67C"),
@@ -84,7 +84,8 @@ public static class HeroSkins
         switch (look.Wear)
         {
             case Wear.ChestStar:
-                Flat("Emblem", spine, s, Star(5, 0.085f, 0.036f), new Vector3(0.03f, 0.29f, -0.168f), 0.02f, look.Main, unlit: true);
+                // Low and forward on the near side, clear of the near arm as it hangs.
+                Flat("Emblem", spine, s, Star(5, 0.075f, 0.032f), new Vector3(0.075f, 0.2f, -0.168f), 0.02f, look.Main, unlit: true);
                 break;
             case Wear.Cape:
                 Flat("Cape", spine, s, [new(-0.07f, 0.47f), new(-0.4f, -0.5f), new(-0.2f, -0.57f), new(-0.15f, 0.44f)], Vector3.Zero, 0.3f, look.Main);
@@ -102,8 +103,9 @@ public static class HeroSkins
                 Flat("Fin", head, s, [new(0.09f, 0.27f), new(-0.03f, 0.4f), new(-0.19f, 0.31f), new(-0.1f, 0.23f)], Vector3.Zero, 0.035f, look.Main);
                 break;
             case Wear.Visor:
-                Part("Visor", head, s, ShapeKind.Box, new Vector3(0.06f, 0.075f, 0.25f), HeadCentre + new Vector3(0.115f, 0.02f, 0f), look.Main, unlit: true);
-                Part("VisorBand", head, s, ShapeKind.Cylinder, new Vector3(0.3f, 0.05f, 0.3f), HeadCentre + new Vector3(0f, 0.02f, 0f), look.Second);
+                // A glowing strip across the near side that juts past the face.
+                Flat("Visor", head, s, [new(-0.03f, -0.03f), new(0.16f, -0.04f), new(0.165f, 0.035f), new(-0.03f, 0.04f)], HeadCentre + new Vector3(0f, 0.02f, -(HeadRadius - 0.01f)), 0.03f, look.Main, unlit: true);
+                Part("VisorRim", head, s, ShapeKind.Box, new Vector3(0.05f, 0.085f, 0.26f), HeadCentre + new Vector3(0.12f, 0.02f, 0f), look.Second);
                 break;
             case Wear.Crown:
                 var c = HeadCentre;
@@ -147,7 +149,7 @@ public static class HeroSkins
     private static void Rags(HumanoidRig rig, Transform spine, float s, Look look)
     {
         Flat("Rip", spine, s, [new(-0.06f, 0.1f), new(0.02f, 0.2f), new(0.07f, 0.12f), new(0.04f, 0.02f), new(0.08f, -0.04f), new(-0.03f, -0.02f)], new Vector3(0f, 0f, -0.166f), 0.02f, look.Main);
-        Flat("Flap", spine, s, [new(-0.13f, -0.02f), new(0.1f, -0.02f), new(0.06f, -0.2f), new(0.02f, -0.12f), new(-0.03f, -0.26f), new(-0.08f, -0.13f)], new Vector3(0f, 0f, -0.12f), 0.04f, look.Palette.Suit);
+        Flat("Flap", spine, s, [new(-0.13f, -0.02f), new(0.1f, -0.02f), new(0.06f, -0.2f), new(0.02f, -0.12f), new(-0.03f, -0.26f), new(-0.08f, -0.13f)], new Vector3(0f, 0f, -0.185f), 0.03f, look.Palette.Suit);
         if (rig.Bone(B.UpperArmR)?.Transform is { } shoulder)
         {
             Flat("Strip", shoulder, s, [new(-0.06f, 0.02f), new(0.06f, 0.02f), new(0.03f, -0.2f), new(-0.01f, -0.12f), new(-0.05f, -0.24f)], new Vector3(0f, 0f, -0.06f), 0.03f, look.Palette.Suit);
@@ -166,7 +168,7 @@ public static class HeroSkins
         return shape;
     }
 
-    /// <summary>A flat cut-out in the bone's x-y plane, <paramref name="depth"/> thick.</summary>
+    /// <summary>A flat cut-out in the bone's x-y plane, <paramref name="depth"/> thick; outline, place and depth in 1.8-figure units.</summary>
     private static ShapeRenderer Flat(string name, Transform bone, float s, Vector2[] outline, Vector3 at, float depth, Color colour, bool unlit = false)
     {
         var scaled = new Vector2[outline.Length];
@@ -175,9 +177,11 @@ public static class HeroSkins
             scaled[i] = outline[i] * s;
         }
 
-        var shape = Part(name, bone, s, ShapeKind.Polygon, new Vector3(1f / s, 1f / s, depth), at, colour, unlit);
-        shape.Size = new Vector3(1f, 1f, depth * s);
+        var obj = new SceneObject(name, bone);
+        obj.Transform.LocalPosition = at * s;
+        var shape = ShapeRenderer.Add(obj, ShapeKind.Polygon, new Vector3(1f, 1f, depth * s), colour);
         shape.Polygon = scaled;
+        shape.Material.Unlit = unlit;
         return shape;
     }
 

@@ -18,6 +18,7 @@ public partial class EnemyController
     protected const float FAIL_DELAY = 0.5f;
     private const float FAIL_SPEED = -0.5f;
     private const float GROUND_RAY = 0.5f;
+    private static readonly int GroundMask = LayerMask.GetMask("Default");
 
     // The scene's hero, found once: enemies also live in tests and tools that have none, and must
     // not conjure one up through the single-instance accessor.

@@ -1,6 +1,4 @@
 using System.Collections;
-using CoreSound;
-using Strandline.UI;
 using Strandline.View;
 
 namespace Strandline.Controller;
@@ -249,7 +247,7 @@ public partial class EnemyController : Behaviour
 
         if (isFail)
         {
-            if (Physics.Raycast(Transform.Position, new Vector3(0f, -1f, 0f), out var hit, GROUND_RAY, LayerMask.GetMask("Default"))
+            if (Physics.Raycast(Transform.Position, new Vector3(0f, -1f, 0f), out var hit, GROUND_RAY, GroundMask)
                 && hit.Collider.CompareTag("Ground"))
             {
                 isFail = false;

@@ -18,6 +18,7 @@ public class EnemyCreator : Behaviour
 
     // Said once per path and run: a level full of one missing kind would say it for every enemy.
     private static readonly HashSet<string> MissingLogged = new();
+    private static EngineHost? _loggedHost;
 
     /// <summary>The template path of a kind, or null for a value that names no kind.</summary>
     public static string? TemplatePath(ENEMY_TYPE type, bool reskin)
@@ -39,6 +40,12 @@ public class EnemyCreator : Behaviour
     public static Template? LoadTemplate(string path)
     {
         var template = Resources.Load<Template>(path);
+        if (_loggedHost != EngineHost.Current)
+        {
+            _loggedHost = EngineHost.Current;
+            MissingLogged.Clear();
+        }
+
         if (template is null && MissingLogged.Add(path))
         {
             Debug.LogWarning($"EnemyCreator: there is no enemy template \"{path}\"; nothing is created there.");

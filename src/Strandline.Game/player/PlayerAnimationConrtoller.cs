@@ -93,6 +93,7 @@ public partial class PlayerAnimationConrtoller : PlayerAnimationConrtollerBase
     // Made once: the re-fire is armed on every queued idle.
     private Action? _refireLast;
 
+    // Shadows the hand enumeration's name in expressions only; as a type it stays reachable.
     public new Transform? Direction => direction;
 
     public Transform? Up => up;

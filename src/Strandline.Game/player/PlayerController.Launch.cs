@@ -27,9 +27,9 @@ public partial class PlayerController
         }
 
         var aim = Input.MousePosition - posClick;
-        // The hero's facing mirrors everything under it in x, the pivot's frame included: it is
-        // turned to the mirrored aim so that what it shows, and the rays cast from it, follow the finger.
-        var mirrored = Transform.LocalScale.Z < 0f;
+        // The hero's facing mirrors what lies under it in x. Where the model does not undo that for
+        // the pivot, the pivot is turned to the mirrored aim, so that the rays cast from it follow the finger.
+        var mirrored = pivot.Parent is { } frame && frame.LocalToWorldMatrix.GetDeterminant() < 0f;
         // A finger right on the aim origin gives no direction: the pivot keeps the last one.
         if (aim.X * aim.X + aim.Y * aim.Y > 1e-10f)
         {

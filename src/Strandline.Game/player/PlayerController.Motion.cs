@@ -354,6 +354,8 @@ public partial class PlayerController
     private static EnemyController? FindEnemy(Transform other)
         => other.SceneObject.GetComponent<EnemyController>() ?? other.SceneObject.GetComponentInParent<EnemyController>();
 
-    // Real seconds of this frame: the counters that must not slow down with the game.
-    private static float RealDeltaTime() => Time.TimeScale > 0f ? Time.DeltaTime / Time.TimeScale : 0f;
+    // Real seconds of this frame, for the counters that must not slow down with the game. Not the frame
+    // time over the scale: on the frame a press slows the game that would count ten frames at once.
+    // A frozen game (an advertisement up) counts nothing.
+    private static float RealDeltaTime() => Time.TimeScale > 0f ? Time.UnscaledDeltaTime : 0f;
 }

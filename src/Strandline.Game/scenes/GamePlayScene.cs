@@ -1,4 +1,5 @@
 using Strandline.Content;
+using Strandline.Controller;
 using Strandline.View;
 
 namespace Strandline.Scenes;
@@ -24,6 +25,9 @@ public static class GamePlayScene
     private const float AnchorMin = 1f;
     private const float AnchorBottom = 4f;
     private const float AnchorTop = 12f;
+
+    // Below every screen canvas: the HUD's buttons take their presses first.
+    private const int TOUCH_SORTING_ORDER = -100;
 
     public static void Build(Scene scene, GameSettings settings)
     {
@@ -80,11 +84,66 @@ public static class GamePlayScene
     /// </summary>
     private static void PlaceHero(MapView map)
     {
+        var hero = HeroContent.BuildHero().GetComponent<PlayerController>()!;
+        map._player = hero;
+        new SceneObject("PlayerCheck").AddComponent<PlayerCheck>();
+        PlaceTouchRelay();
+        new SceneObject("PlayStart").AddComponent<PlayStart>().hero = hero;
+    }
+
+    /// <summary>
+    /// The full-screen touch area under every screen: the mouse is the finger. The screens' issue
+    /// folds it into the play HUD's canvas; the relay stays on the area's object.
+    /// </summary>
+    private static void PlaceTouchRelay()
+    {
+        var canvasObject = new SceneObject("PlayCanvas");
+        canvasObject.AddComponent<Canvas>().SortingOrder = TOUCH_SORTING_ORDER;
+        var touch = new SceneObject("TouchArea", canvasObject.Transform);
+        var area = touch.AddComponent<TouchArea>();
+        var relay = touch.AddComponent<ListenInput>();
+        area.OnPointerDown.AddListener(_ => relay.OnPointerDown());
+        area.OnPointerUp.AddListener(_ => relay.OnPointerUp());
     }
 
     /// <summary>The screens' issue builds the UIManager canvas here: home, play HUD, result, shop, new skin, tutorial, popups.</summary>
     private static void PlaceScreens()
     {
+    }
+
+    /// <summary>
+    /// Stands the hero on the level's start as the scene wakes: after the level placer (an earlier
+    /// root) has placed the level, before the hero's Start takes its position as the revive point.
+    /// </summary>
+    private sealed class PlayStart : Behaviour
+    {
+        public PlayerController? hero;
+
+        protected override void Awake()
+        {
+            if (hero is not { IsAlive: true } || SceneObject.FindObjectOfType<LevelInfo>() is not { heroStart: { } start } info)
+            {
+                return;
+            }
+
+            hero.Transform.Position = start.Position;
+
+            // Clinging to a wall on its left, the hero looks at it.
+            hero.Transform.LocalScale = new Vector3(1f, 1f, info.heroState == ENV_TYPE.WALL_LEFT ? -1f : 1f);
+        }
+
+        protected override void Start()
+        {
+            // Play opens at once until the screen manager exists; it will set this (and wake the
+            // enemies) from the home screen's play button, or straight away after a reload that asked
+            // for play. Remove these two lines then.
+            if (hero is { IsAlive: true })
+            {
+                hero.isStartGame = true;
+            }
+
+            MapView.Instance.OnStartGame();
+        }
     }
 
     private static Transform Anchor(string name, Transform parent, float height)

@@ -41,7 +41,7 @@ public sealed class LevelTemplateTests
         using var host = new EngineHost(new EngineOptions { Seed = 1 });
         var level = Place(
             ["""{ "tag": "Ground", "x": 0, "y": -0.5, "w": 20, "h": 1 }"""],
-            """{ "kind": "SWORD", "x": 4, "y": 0, "facing": -1 }""",
+            """{ "kind": "SWORD", "x": 4, "y": 0, "facing": -1, "spawn": true }""",
             """{ "kind": "SHIELD", "x": -3, "y": 0, "left": -2, "right": 3, "spawn": true }""");
 
         var spawns = level.GetComponentsInChildren<EnemyCreator>();
@@ -50,8 +50,9 @@ public sealed class LevelTemplateTests
         Assert.Equal(1f, spawns[1].Transform.LocalScale.Z);
         AssertNear(new Vector3(4f, 0f, LevelLoader.ACTOR_PLANE_Z), spawns[0].Transform.Position);
         Assert.Equal(0, spawns[0].Transform.ChildCount);
-        Assert.Equal(new Vector3(-2f, 0f, 0f), spawns[1].Transform.GetChild(0).LocalPosition);
-        Assert.Equal(new Vector3(3f, 0f, 0f), spawns[1].Transform.GetChild(1).LocalPosition);
+        // The walk's ends are x offsets in the level from the bearer's start (-3).
+        AssertNear(new Vector3(-5f, 0f, LevelLoader.ACTOR_PLANE_Z), spawns[1].Transform.GetChild(0).Position);
+        AssertNear(new Vector3(0f, 0f, LevelLoader.ACTOR_PLANE_Z), spawns[1].Transform.GetChild(1).Position);
     }
 
     [Fact]

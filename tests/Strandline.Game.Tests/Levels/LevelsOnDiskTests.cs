@@ -72,13 +72,14 @@ public sealed class LevelsOnDiskTests
         Assert.Equal(ENV_TYPE.GROUND, info.heroState);
         Assert.True(OnAFloor(start - new Vector3(0f, CONFIG.POS_GROUND, 0f)), $"hero start {start} is not {CONFIG.POS_GROUND} above a floor");
 
-        var spawns = info.GetComponentsInChildren<EnemyCreator>();
-        Assert.Equal(file.Enemies.Count, spawns.Length);
-        foreach (var spawn in spawns)
+        // Placed directly or made by a spawn point, every entry ends up as one enemy.
+        var enemies = info.GetComponentsInChildren<EnemyController>();
+        Assert.Equal(file.Enemies.Count, enemies.Length);
+        foreach (var enemy in enemies)
         {
-            Assert.Equal(ENEMY_TYPE.NO_WEAPON, spawn.enemyType);
-            Assert.Equal(LevelLoader.ACTOR_PLANE_Z, spawn.Transform.Position.Z, Tolerance);
-            Assert.True(OnAFloor(spawn.Transform.Position), $"{spawn.Name} at {spawn.Transform.Position} stands on no floor");
+            Assert.Equal(ENEMY_TYPE.NO_WEAPON, enemy.type);
+            Assert.Equal(LevelLoader.ACTOR_PLANE_Z, enemy.Transform.Position.Z, Tolerance);
+            Assert.True(OnAFloor(enemy.Transform.Position), $"{enemy.Name} at {enemy.Transform.Position} stands on no floor");
         }
     }
 

@@ -205,6 +205,31 @@ public sealed class AnimationControllerTests
         Assert.True(expected.SequenceEqual(f.Fired.Select(x => x.Trigger)), $"{@case}: {string.Join(", ", f.Fired.Select(x => x.Trigger))}");
     }
 
+    [Theory]
+    [InlineData(DIRECTION.HORIZONTAL_BOTTOM, "ground_flip")]
+    [InlineData(DIRECTION.HORIZONTAL_TOP, "ceiling_move")]
+    [InlineData(DIRECTION.UP, "wall_up")]
+    [InlineData(DIRECTION.DOWN, "wall_down")]
+    [InlineData((DIRECTION)7, null)]
+    public void AMoveAlongTheSurfaceSkipsTheQueueAndHidesTheLines(DIRECTION dir, string? trigger)
+    {
+        using var f = new HeroFixture(probe: true);
+        f.Host.Run(30);
+        f.Ctl.PlayAnim("swing1");
+        f.Ctl.PlayAnim("swing2");
+        f.RunRecording(0);
+        f.Fired.Clear();
+        f.Ctl.ropeL!.SceneObject.SetActive(true);
+
+        f.Ctl.PlayMoveLine(dir);
+        f.RunRecording(30);
+
+        var expected = trigger is null ? Array.Empty<string>() : new[] { trigger };
+        Assert.Equal(expected, f.Fired.Select(x => x.Trigger));
+        Assert.Empty(f.Ctl.listCacheAnim);
+        Assert.False(f.Ctl.ropeL.SceneObject.ActiveSelf);
+    }
+
     [Fact]
     public void ASwingRightAfterTheWallAimPlaysItsStateAtOnceWithTheLeftLine()
     {

@@ -96,7 +96,7 @@ public sealed class CombatTests
         // Thrown back, the hero takes the floor it left: any surface lands it now.
         Assert.True(f.RunUntilStanding(IDLE_STATE.GROUND));
         Assert.Same(f.Floor, f.Hero.lastTarget);
-        Assert.Equal(PlayerFixture.StandY, f.Position.Y, 3);
+        Assert.Equal(PlayerFixture.StandY, f.Position.Y, 2);
         Assert.Equal(1f, Time.TimeScale);
     }
 

@@ -277,6 +277,6 @@ public sealed class LaunchTests
 
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(0.02f, Time.FixedDeltaTime, 6);
-        Assert.Empty(f.Errors);
+        Assert.True(f.Errors.Count == 0, string.Join("\n", f.Errors));
     }
 }

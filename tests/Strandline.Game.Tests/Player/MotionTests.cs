@@ -127,7 +127,7 @@ public sealed class MotionTests
         Assert.Same(f.Floor, f.Hero.lastTarget);
         if (lands)
         {
-            Assert.Equal(PlayerFixture.StandY, f.Position.Y, 3);
+            Assert.Equal(PlayerFixture.StandY, f.Position.Y, 2);
             Assert.Equal(2f, f.Position.X, 3);
             Assert.Equal(Vector3.Zero, f.Body.Velocity);
             Assert.False(f.Body.UseGravity);

@@ -7,7 +7,7 @@ namespace Strandline.Game.Tests.Player;
 /// <summary>
 /// A small room in a headless game: a wide flat floor (top at y 0), a wall on the right (its face
 /// at x <see cref="WallFace"/>), a ceiling (underside at y <see cref="CeilingFace"/>), the hero
-/// standing on the floor at x 0 and the full-screen touch area relaying to <see cref="ListenInput"/>.
+/// (the real hero and skins of content) standing on the floor at x 0, the full-screen touch area relaying to <see cref="ListenInput"/>.
 /// The pointer helpers aim in world directions; the aim is measured from the press, so window
 /// position does not matter.
 /// </summary>
@@ -31,7 +31,7 @@ internal sealed class PlayerFixture : IDisposable
             Compose = host =>
             {
                 SoundContent.Register(host.Resources);
-                HeroSkins.Register(host.Resources);
+                HeroContent.Register(host.Resources);
                 host.Scenes.Register(1, MapView.PLAY_SCENE, _ => Build(tune));
             },
         });
@@ -136,6 +136,8 @@ internal sealed class PlayerFixture : IDisposable
         tune?.Invoke(config);
         new SceneObject("GameData").AddComponent<GameData>().config = config;
         Map = new SceneObject("MapView").AddComponent<MapView>();
+        // A shot that lands leaves its splash.
+        new SceneObject("ControlPool").AddComponent<ControlPool>().listPool.Add(new ItemPool(POOL_TYPE.FX_WEB, WebContent.FX_WEB_POOL_COUNT, WebContent.FxWebTemplate));
         new SceneObject("PlayerCheck").AddComponent<PlayerCheck>();
 
         var surfaces = new SceneObject("Surfaces").Transform;
@@ -143,7 +145,7 @@ internal sealed class PlayerFixture : IDisposable
         Wall = LevelLoader.PlaceSurface(surfaces, Surface("Wall", WallFace + 0.5f, 4f, 1f, 7f, ENV_TYPE.WALL_RIGHT), 1).Transform;
         Ceiling = LevelLoader.PlaceSurface(surfaces, Surface("Celing", 0f, CeilingFace + 0.5f, 40f, 1f), 2).Transform;
 
-        var hero = HeroSkins.BuildHero();
+        var hero = HeroContent.BuildHero();
         hero.Transform.Position = new Vector3(0f, StandY, LevelLoader.ACTOR_PLANE_Z);
         Hero = hero.GetComponent<PlayerController>()!;
 
@@ -156,79 +158,6 @@ internal sealed class PlayerFixture : IDisposable
 
     private static LevelFile.Surface Surface(string tag, float x, float y, float w, float h, ENV_TYPE? env = null)
         => new() { Tag = tag, X = x, Y = y, W = w, H = h, Env = env };
-
-    /// <summary>A stand-in hero until the real one is in content: the body, four fixed children and bare skins with the aim pivot and both web lines.</summary>
-    private static class HeroSkins
-    {
-        public static void Register(ResourceRegistry resources)
-        {
-            for (var skin = 1; skin <= CONFIG.TOTAL_SKIN; skin++)
-            {
-                var path = "Player/Player_" + skin;
-                resources.Register(path, new Template(path, BuildSkin));
-            }
-
-            resources.Register("Player/Player_1_Zombie", new Template("Player/Player_1_Zombie", BuildSkin));
-        }
-
-        public static SceneObject BuildHero()
-        {
-            var hero = new SceneObject("Player") { Tag = "Player", Layer = LayerMask.NameToLayer("Player") };
-            var body = hero.AddComponent<Rigidbody>();
-            body.UseGravity = false;
-            body.IsBullet = true;
-            body.Constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation;
-            var capsule = hero.AddComponent<CapsuleCollider>();
-            capsule.Direction = 1;
-            capsule.Height = 1.8f;
-            capsule.Radius = 0.34f;
-            capsule.Center = new Vector3(0f, 0.1f, -0.1f);
-
-            var trail = new SceneObject("Trail", hero.Transform);
-            var checks = new SceneObject("CheckPoints", hero.Transform);
-            var points = new Transform[3];
-            for (var i = 0; i < points.Length; i++)
-            {
-                points[i] = new SceneObject("Check_" + i, checks.Transform).Transform;
-                points[i].LocalPosition = new Vector3(0f, -0.6f + (i * 0.6f), 0f);
-            }
-
-            new SceneObject("Aim", hero.Transform);
-            new SceneObject("Marker", hero.Transform);
-            var controller = hero.AddComponent<PlayerController>();
-            controller.trail = trail;
-            controller.checkPoint = points;
-            return hero;
-        }
-
-        private static SceneObject BuildSkin()
-        {
-            var skin = new SceneObject("Skin");
-            // Undo the hero's yaw so the aim pivot turns in the level's plane.
-            var inner = new SceneObject("Rig", skin.Transform);
-            inner.Transform.LocalEulerAngles = new Vector3(0f, -90f, 0f);
-            var pivot = new SceneObject("Direction", inner.Transform);
-            pivot.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
-            var up = new SceneObject("Up", pivot.Transform);
-            up.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
-            var arrow = new SceneObject("Arrow", inner.Transform);
-            new SceneObject("Head", arrow.Transform);
-            var handL = new SceneObject("HandL", inner.Transform);
-            var handR = new SceneObject("HandR", inner.Transform);
-            var ropeL = WebContent.BuildWebLine("RopeL");
-            ropeL.Transform.SetParent(handL.Transform, false);
-            var ropeR = WebContent.BuildWebLine("RopeR");
-            ropeR.Transform.SetParent(handR.Transform, false);
-
-            var anim = skin.AddComponent<PlayerAnimationConrtoller>();
-            anim.direction = pivot.Transform;
-            anim.up = up.Transform;
-            anim.arrow = arrow.Transform;
-            anim.ropeL = ropeL.GetComponent<RopeBridge>();
-            anim.ropeR = ropeR.GetComponent<RopeBridge>();
-            return skin;
-        }
-    }
 }
 
 /// <summary>Vectors equal within a distance, for positions and velocities off the physics.</summary>

@@ -205,6 +205,8 @@ public sealed class MapViewTests
     private static EnemyController Enemy(MapView map, Vector3 position, bool register = true)
     {
         var enemy = new SceneObject("enemy").AddComponent<EnemyController>();
+        // An enemy registers itself as it wakes; these cases choose the order themselves.
+        map.listEnemy.Remove(enemy);
         enemy.Transform.Position = position;
         if (register)
         {
