@@ -62,7 +62,7 @@ public class EnemyAttack : Behaviour
         this.enemy = enemy;
         isBack = false;
         isAttack = !isThrow;
-        trail?.SetActive(false);
+        ShowTrail(false);
     }
 
     public void OnAttack() => isAttack = true;
@@ -72,7 +72,7 @@ public class EnemyAttack : Behaviour
     /// <summary>The weapon leaves the hand: trail on, live.</summary>
     public void PlayTrail()
     {
-        trail?.SetActive(true);
+        ShowTrail(true);
         isAttack = true;
     }
 
@@ -159,7 +159,7 @@ public class EnemyAttack : Behaviour
         var away = parent.Position - owner.Transform.Position;
         var distance = away.Length();
         var direction = distance > 1e-6f ? away / distance : Vector3.Zero;
-        trail?.SetActive(true);
+        ShowTrail(true);
         var root = StopThrownWeapon();
         var speed = GameData.WeaponSpeedFly;
         var time = speed > 0f ? distance / speed * BACK_TIME_FACTOR : 0f;
@@ -229,6 +229,14 @@ public class EnemyAttack : Behaviour
         if (target.GetComponentInParent<PlayerController>() is { } hero)
         {
             hero.OnHit(Transform.Position);
+        }
+    }
+
+    private void ShowTrail(bool on)
+    {
+        if (trail is { IsAlive: true } shown)
+        {
+            shown.SetActive(on);
         }
     }
 

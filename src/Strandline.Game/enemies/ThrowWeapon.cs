@@ -67,12 +67,12 @@ public class ThrowWeapon : Behaviour
         isActive = true;
     }
 
-    public void OffFuse() => fxFuse?.SetActive(false);
+    public void OffFuse() => SetFuse(false);
 
     protected override void OnEnable()
     {
         // A bomb comes back from the pool lit, even if its last thrower died holding it.
-        fxFuse?.SetActive(true);
+        SetFuse(true);
     }
 
     protected override void OnDisable()
@@ -113,6 +113,14 @@ public class ThrowWeapon : Behaviour
             }
 
             enemyAboutAttack = null;
+        }
+    }
+
+    private void SetFuse(bool lit)
+    {
+        if (fxFuse is { IsAlive: true } fuse)
+        {
+            fuse.SetActive(lit);
         }
     }
 

@@ -49,11 +49,12 @@ public sealed class ShieldTests
         return limit;
     }
 
-    private static string State(ShieldEnemy bearer) => bearer.GetComponentInChildren<Animator>(true)!.CurrentStateName switch
+    /// <summary>The state the body plays or is fading into.</summary>
+    private static string State(ShieldEnemy bearer)
     {
-        var s when bearer.GetComponentInChildren<Animator>(true)!.NextStateName is { } next => next,
-        var s => s,
-    };
+        var anim = bearer.GetComponentInChildren<Animator>(true)!;
+        return anim.NextStateName ?? anim.CurrentStateName;
+    }
 
     [Theory]
     [InlineData(0.3f, 2f)]
