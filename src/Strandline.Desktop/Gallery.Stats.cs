@@ -88,7 +88,7 @@ public static partial class Gallery
             var mean = total / sorted.Length;
             var p99 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))];
             var draws = EngineHost.Current?.Render is RaylibRenderBackend r
-                ? string.Format(inv, ", draw calls {0} meshes + {1} batches, {2} textures", r.LastMeshDraws, r.LastBatchDraws, r.TextureCount)
+                ? string.Format(inv, ", draw calls {0} meshes ({1} moving triangles) + {2} batches, {3} textures", r.LastMeshDraws, r.LastTriangles, r.LastBatchDraws, r.TextureCount)
                 : string.Empty;
             var allocated = (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarmUp) / (double)sorted.Length;
             return head + string.Format(inv, ": {0} frames, avg {1:0.0} fps ({2:0.00} ms/frame), p99 {3:0.00} ms, {4:0} B allocated/frame{5}{6}",

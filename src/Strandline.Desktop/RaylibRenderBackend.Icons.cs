@@ -34,6 +34,7 @@ public sealed unsafe partial class RaylibRenderBackend
         var meshDraws = LastMeshDraws;
         var batches = LastBatchDraws;
         var particles = LastParticles;
+        var triangles = LastTriangles;
         try
         {
             Raylib.BeginTextureMode(target);
@@ -73,6 +74,7 @@ public sealed unsafe partial class RaylibRenderBackend
             LastMeshDraws = meshDraws;
             LastBatchDraws = batches;
             LastParticles = particles;
+            LastTriangles = triangles;
         }
     }
 

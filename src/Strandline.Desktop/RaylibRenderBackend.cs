@@ -44,11 +44,6 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         TextMetrics.Measure = _measure;
     }
 
-    private static readonly bool XNoWorld = Environment.GetEnvironmentVariable("X_NOWORLD") == "1";
-    private static readonly bool XNoUi = Environment.GetEnvironmentVariable("X_NOUI") == "1";
-    private static readonly bool XNoMoving = Environment.GetEnvironmentVariable("X_NOMOVING") == "1";
-    private static readonly bool XNoTransp = Environment.GetEnvironmentVariable("X_NOTRANSP") == "1";
-
     public int Width => Raylib.GetScreenWidth();
 
     public int Height => Raylib.GetScreenHeight();
@@ -68,6 +63,9 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     /// <summary>Immediate-mode batches handed to GL last frame: line and effect groups, blend switches, UI.</summary>
     public int LastBatchDraws { get; private set; }
 
+    /// <summary>Triangles of the moving shapes drawn last frame.</summary>
+    public int LastTriangles { get; private set; }
+
     /// <summary>Particles drawn last frame.</summary>
     public int LastParticles { get; private set; }
 
@@ -79,15 +77,16 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         LastMeshDraws = 0;
         LastBatchDraws = 0;
         LastParticles = 0;
+        LastTriangles = 0;
         _inFrame = true;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RColor.Black);
         foreach (var pass in frame.Passes)
         {
-            if (!XNoWorld) DrawPass(pass);
+            DrawPass(pass);
         }
 
-        if (!XNoUi) DrawUi(frame.Ui);
+        DrawUi(frame.Ui);
         DrawUi(frame.Overlay);
         Flush();
         if (ScreenshotPath is not null && ScreenshotWritten is null && CaptureDue?.Invoke() == true)
@@ -172,8 +171,8 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
 
         var eye = Begin3D(pass);
         DrawStatic(pass);
-        if (!XNoMoving) DrawMoving(pass, Raylib.GetScreenHeight(), true);
-        if (!XNoTransp) DrawTransparent(pass, eye);
+        DrawMoving(pass, Raylib.GetScreenHeight(), true);
+        DrawTransparent(pass, eye);
         Raylib.EndMode3D();
     }
 
@@ -255,6 +254,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         _dynamic.Draw(_material);
         _shader.SetBatched(false);
         LastMeshDraws += _dynamic.Draws;
+        LastTriangles += _dynamic.Triangles;
     }
 
     /// <summary>The unit mesh for a shape and its model matrix in the renderer's space (row-vector convention).</summary>

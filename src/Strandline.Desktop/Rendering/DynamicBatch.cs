@@ -19,6 +19,9 @@ internal sealed unsafe class DynamicBatch : IDisposable
     /// <summary>Chunks drawn by the last <see cref="Draw"/>.</summary>
     public int Draws { get; private set; }
 
+    /// <summary>Triangles drawn by the last <see cref="Draw"/>.</summary>
+    public int Triangles { get; private set; }
+
     public void Begin()
     {
         foreach (var chunk in _chunks)
@@ -85,6 +88,7 @@ internal sealed unsafe class DynamicBatch : IDisposable
     public void Draw(Raylib_cs.Material material)
     {
         Draws = 0;
+        Triangles = 0;
         for (var c = 0; c <= _used && c < _chunks.Count; c++)
         {
             var chunk = _chunks[c];
@@ -105,6 +109,7 @@ internal sealed unsafe class DynamicBatch : IDisposable
             mesh.TriangleCount = chunk.Indices / 3;
             Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
             Draws++;
+            Triangles += mesh.TriangleCount;
         }
     }
 

@@ -52,8 +52,8 @@ internal static class IconSilhouette
                     var b = Vector3.Transform(new Vector3(0f, half, 0f), shape.World);
                     if (projection.Point(a, out var pa, out var za) && projection.Point(b, out var pb, out var zb))
                     {
-                        var width2 = projection.Length(2f * r * MaxScale(shape.World), (za + zb) * 0.5f);
-                        painter.Line(pa, pb, width2, color);
+                        var thickness = projection.Length(2f * r * MaxScale(shape.World), (za + zb) * 0.5f);
+                        painter.Line(pa, pb, thickness, color);
                     }
 
                     break;

@@ -3,9 +3,10 @@ using Strandline.Controller;
 namespace Strandline.Content;
 
 /// <summary>
-/// Draws the hero's hit marker: the hero moves this object to the point its aim ray meets, and while
-/// the finger holds an aim the first child (the sight) shows there, upright and in front of the
-/// surface it sits in. Outside an aim, and before the first aimed point, the sight is hidden.
+/// Draws the hero's hit marker. The hero writes the marker's position on every aiming frame whose ray
+/// meets a surface or an item; the sight (the first child) then shows there, upright and in front of
+/// that surface, and the marker goes back into the hero. A frame whose ray meets nothing leaves the
+/// marker home and shows no sight, so a sight never lingers where the hero has since moved away from.
 /// </summary>
 public sealed class AimReticle : Behaviour
 {
@@ -21,19 +22,24 @@ public sealed class AimReticle : Behaviour
             return;
         }
 
-        var sight = Transform.GetChild(0);
-        // A marker still at its place in the hero has never been aimed: there is nothing to show yet.
-        var aiming = hero is { IsAlive: true } && Input.PointerHeld
-            && hero.ActionState is ACTION_STATE.SEE or ACTION_STATE.SEE_AIR
-            && Transform.LocalPosition != Vector3.Zero;
-        if (sight.SceneObject.ActiveSelf != aiming)
+        var aimed = Transform.LocalPosition != Vector3.Zero;
+        var point = Transform.Position;
+        if (aimed)
         {
-            sight.SceneObject.SetActive(aiming);
+            Transform.LocalPosition = Vector3.Zero;
         }
 
-        if (aiming)
+        var sight = Transform.GetChild(0);
+        var show = aimed && hero is { IsAlive: true } && Input.PointerHeld
+            && hero.ActionState is ACTION_STATE.SEE or ACTION_STATE.SEE_AIR;
+        if (sight.SceneObject.ActiveSelf != show)
         {
-            sight.Position = Transform.Position + new Vector3(0f, 0f, LIFT);
+            sight.SceneObject.SetActive(show);
+        }
+
+        if (show)
+        {
+            sight.Position = point + new Vector3(0f, 0f, LIFT);
             sight.Rotation = Quaternion.Identity;
         }
     }

@@ -82,9 +82,9 @@ public static class EnemyClips
 
     private static readonly Body DrawBack = Hold with
     {
-        Root = new Vector2(-0.08f, -0.05f),
-        Spine = 16f, Head = -10f,
-        ArmUR = 215f, ArmLR = 95f, HandR = 20f,
+        Root = new Vector2(-0.08f, -0.03f),
+        Spine = 9f, Head = -8f,
+        ArmUR = 185f, ArmLR = 40f, HandR = 30f,
         ArmUL = 80f, ArmLL = 8f,
         LegUL = 26f, LegLL = -8f, LegUR = -16f, LegLR = -10f, FootR = 6f,
     };
@@ -192,14 +192,14 @@ public static class EnemyClips
     public static AnimationClip IdleScratchHead()
     {
         var c = new AnimationClip("Idle_ScratchHead", 3.2f);
-        var reach = Stand with { ArmUR = 150f, ArmLR = 128f, HandR = 10f, Head = -10f, Spine = -9f, ArmUL = -12f, ArmLL = 70f };
+        var reach = Stand with { ArmUR = 140f, ArmLR = 124f, HandR = 10f, Head = -12f, Spine = -6f, ArmUL = -12f, ArmLL = 70f };
         Stand.Put(c, 0f);
         reach.Put(c, 0.2f);
         for (var i = 0; i < 5; i++)
         {
             var t = 0.28f + (i * 0.1f);
-            (reach with { ArmLR = 112f, HandR = -15f, Head = -14f }).Put(c, t);
-            (reach with { ArmLR = 140f, HandR = 20f }).Put(c, t + 0.05f);
+            (reach with { ArmLR = 110f, HandR = -15f, Head = -16f }).Put(c, t);
+            (reach with { ArmLR = 136f, HandR = 20f }).Put(c, t + 0.05f);
         }
 
         reach.Put(c, 0.82f);

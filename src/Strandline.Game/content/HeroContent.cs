@@ -1,6 +1,5 @@
 using System.Globalization;
 using Strandline.Controller;
-using B = Strandline.Engine.HumanoidBones;
 
 namespace Strandline.Content;
 
@@ -15,8 +14,8 @@ namespace Strandline.Content;
 /// with its <see cref="UP"/> point under <see cref="AIM"/>, and the <see cref="ARROW"/>, whose first child turns
 /// to the aim. The arrow travels to the aiming hand, so it has to live in the model: a child of the hero
 /// that left would end the count of fixed children the skin swap relies on. The web lines hang from the
-/// finger tips, and the bones carry the ragdoll: kinematic bodies on "PlayerDie" with their colliders off
-/// and their hinges waiting, which cost nothing until the body goes limp.</para>
+/// finger tips, and the bones carry the ragdoll: kinematic bodies on "PlayerDie" with their colliders off,
+/// which cost next to nothing until the body goes limp and is joined up.</para>
 /// </summary>
 public static class HeroContent
 {
@@ -64,22 +63,6 @@ public static class HeroContent
 
     // The aim pivot at chest height in the skin, which the hero places 0.772 below its centre and scales by 1.38.
     private static readonly Vector3 AimPosition = new(0f, 0.63f, 0f);
-
-    // Bodies for the ragdoll: hands and feet ride on their forearms and shins.
-    private static readonly (string Bone, float Mass, float Limit)[] RagdollBones =
-    [
-        (B.Pelvis, 3.5f, 0f),
-        (B.Spine, 3.5f, 30f),
-        (B.Head, 1.5f, 45f),
-        (B.UpperArmL, 1f, 120f),
-        (B.LowerArmL, 0.8f, 90f),
-        (B.UpperArmR, 1f, 120f),
-        (B.LowerArmR, 0.8f, 90f),
-        (B.UpperLegL, 2f, 90f),
-        (B.LowerLegL, 1.5f, 80f),
-        (B.UpperLegR, 2f, 90f),
-        (B.LowerLegR, 1.5f, 80f),
-    ];
 
     private static Template? _hero;
 
@@ -150,9 +133,9 @@ public static class HeroContent
         var rig = HumanoidRig.Build(model, look.Palette, new RigProportions { Height = HeroClips.RigHeight, HeadSize = HeroSkins.HEAD_SIZE });
         animator.PoseTarget = rig;
         HeroSkins.Dress(rig, look);
-        BuildRagdoll(rig);
 
         // The view collects the bone bodies below it when created and turns them loose at death.
+        RagdollView.BuildBones(rig);
         root.AddComponent<RagdollView>();
 
         var ropeL = WebContent.BuildWebLine(WEB_L);
@@ -175,57 +158,6 @@ public static class HeroContent
         controller.ropeL = ropeL.GetComponent<RopeBridge>();
         controller.ropeR = ropeR.GetComponent<RopeBridge>();
         return root;
-    }
-
-    // Kinematic while the animation poses them; hinges to the nearest bone above with a body.
-    private static void BuildRagdoll(HumanoidRig rig)
-    {
-        var layer = LayerMask.NameToLayer("PlayerDie");
-        var bodies = new Dictionary<string, Rigidbody>();
-        foreach (var (name, mass, limit) in RagdollBones)
-        {
-            var bone = rig.Bone(name)!;
-            var obj = bone.SceneObject;
-            obj.Layer = layer;
-            var body = obj.AddComponent<Rigidbody>();
-            body.IsKinematic = true;
-            body.Mass = mass;
-            body.Constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
-            body.AngularDrag = 1f;
-
-            Collider collider;
-            if (name == B.Head)
-            {
-                var sphere = obj.AddComponent<SphereCollider>();
-                sphere.Radius = bone.Radius;
-                collider = sphere;
-            }
-            else
-            {
-                var capsule = obj.AddComponent<CapsuleCollider>();
-                capsule.Direction = 1;
-                capsule.Radius = bone.Radius;
-                capsule.Height = bone.Length + (2f * bone.Radius);
-                collider = capsule;
-            }
-
-            collider.Center = bone.Axis * (bone.Length * 0.5f);
-            collider.Enabled = false;
-            bodies[name] = body;
-
-            for (var p = bone.ParentIndex; p >= 0; p = rig.Bones[p].ParentIndex)
-            {
-                if (bodies.TryGetValue(rig.Bones[p].Name, out var above))
-                {
-                    var joint = obj.AddComponent<HingeJoint>();
-                    joint.ConnectedBody = above;
-                    joint.UseLimits = true;
-                    joint.LowerAngle = -limit;
-                    joint.UpperAngle = limit;
-                    break;
-                }
-            }
-        }
     }
 
     // Bright and short: a streak that says "fast" and is gone a moment after the hero stops.

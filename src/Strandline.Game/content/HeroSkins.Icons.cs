@@ -33,7 +33,8 @@ public static partial class HeroSkins
         var pal = look.Palette;
         if (look.Wear == Wear.Cape)
         {
-            p.FillPolygon([new(36f, 256f), new(70f, 176f), new(186f, 176f), new(220f, 256f)], C(look.Main));
+            // Wider than the shoulders, its collar standing up behind the neck.
+            p.FillPolygon([new(8f, 256f), new(50f, 172f), new(84f, 140f), new(172f, 140f), new(206f, 172f), new(248f, 256f)], C(look.Main));
         }
 
         // Shoulders and chest, the suit's accent as a collar.
@@ -50,8 +51,8 @@ public static partial class HeroSkins
 
         if (!locked)
         {
-            // A soft shade on the far cheek rounds the head.
-            p.FillCircle(HeadAt + new Vector2(20f, 14f), HeadR * 0.8f, Ink.WithAlpha(0.12f));
+            // A shade round the far side rounds the head.
+            p.Arc(HeadAt, HeadR - 5f, 10f, -70f, 140f, Ink.WithAlpha(0.16f));
         }
 
         switch (look.Wear)

@@ -7,8 +7,8 @@ namespace Strandline.Controller;
 /// </summary>
 public class ThrowWeapon : Behaviour
 {
-    // Two turns a second of flight are asked of the tween; turning the shortest way, the item swings
-    // round to the end angle rather than through every turn.
+    // Two turns a second of flight. Turned the shortest way the axe would only swing to the end angle
+    // (no turn at all for a half-second throw), so it counts every degree instead.
     private const float SPIN_DEGREES_PER_SECOND = -720f;
 
     /// <summary>Origins of the look-ahead rays, children of the root (at least one).</summary>
@@ -56,7 +56,7 @@ public class ThrowWeapon : Behaviour
         Transform.LocalScale = Vector3.One * GameData.ScaleThrowWeaponFactor;
         if (item is { IsAlive: true } look)
         {
-            look.DOLocalRotate(new Vector3(0f, 0f, SPIN_DEGREES_PER_SECOND * timeMove), timeMove).SetEase(Ease.Linear);
+            look.DOLocalRotate(new Vector3(0f, 0f, SPIN_DEGREES_PER_SECOND * timeMove), timeMove, RotateMode.FastBeyond360).SetEase(Ease.Linear);
         }
     }
 

@@ -109,4 +109,68 @@ public sealed class RagdollTests
             Assert.True(gap < 0.08f, $"{bone.Name} came {gap} away from {parent.Name}");
         }
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(-1)]
+    public void TheHerosSkinGoesLimpInOnePieceWhicheverWayItFaces(int facing)
+    {
+        using var f = new EnemyFixture();
+        var hero = f.Hero.Transform;
+        hero.LocalScale = new Vector3(1f, 1f, facing);
+        f.Game.RunSeconds(0.5f);
+        var view = hero.GetComponentInChildren<RagdollView>(true)!;
+        var rig = hero.GetComponentInChildren<HumanoidRig>(true)!;
+        Assert.NotEmpty(view.rigidbodies);
+        Assert.All(view.rigidbodies, b => Assert.True(b.IsKinematic, b.Name));
+        var startX = rig.Bones[0].Transform.Position.X;
+
+        view.ActiveRagdoll(1f);
+        f.Game.RunSeconds(2.5f);
+        Assert.True(rig.Bones[0].Transform.Position.X > startX, "the hero's body is thrown toward +x");
+        // Hands and feet ride on their forearms and shins; every bone with a body hangs from one.
+        foreach (var bone in rig.Bones.Where(b => b.ParentIndex >= 0 && b.SceneObject.GetComponent<Rigidbody>() is not null))
+        {
+            var parent = rig.Bones[bone.ParentIndex];
+            Assert.NotNull(parent.SceneObject.GetComponent<Rigidbody>());
+            var drawn = parent.Transform.TransformPoint(bone.RestPosition);
+            var p = bone.Transform.Position;
+            var gap = Vector2.Distance(new Vector2(drawn.X, drawn.Y), new Vector2(p.X, p.Y));
+            Assert.True(gap < 0.1f, $"{bone.Name} came {gap} away");
+            Assert.True(p.Y > EnemyFixture.FloorTop - 0.15f, $"{bone.Name} sank to {p.Y}");
+        }
+    }
+
+    [Theory]
+    [InlineData(HumanoidBones.LowerLegL, 0f, false, -140f, 0f)]
+    [InlineData(HumanoidBones.LowerLegL, 0f, true, 0f, 140f)]
+    [InlineData(HumanoidBones.LowerLegL, -45f, false, -95f, 45f)]
+    [InlineData(HumanoidBones.LowerLegL, 20f, false, -160f, 0f)]
+    [InlineData(HumanoidBones.LowerArmR, 170f, true, 0f, 170f)]
+    [InlineData(HumanoidBones.Head, 350f, false, -30f, 45f)]
+    public void AJointsRangeIsTheBonesRangeSeenFromWhereDeathCaughtItAndAlwaysHoldsThatPose(string bone, float turn, bool mirrored, float lower, float upper)
+    {
+        var (lo, hi) = RagdollView.Limits(bone, turn, mirrored);
+        Assert.Equal(lower, lo, 3);
+        Assert.Equal(upper, hi, 3);
+    }
+
+    [Fact]
+    public void TheLooseBonesShrinkAndLeaveWithTheirEnemy()
+    {
+        using var f = new EnemyFixture();
+        var enemy = Ragdolled(f, 3f, -1);
+        f.StartPlay();
+        var view = View(enemy);
+        var head = Rig(enemy).Bone(HumanoidBones.Head)!.Transform;
+        var size = head.LossyScale.Y;
+
+        // A crush from above: no direction, so it goes the quick way.
+        enemy.OnHit(Vector3.Zero, isPlayer: false, isDeath: false);
+        var limb = view.Limb!;
+        Assert.True(limb.ActiveInHierarchy);
+        Assert.True(f.Game.RunUntil(() => MathF.Abs(head.LossyScale.Y) < size * 0.5f, 3f), "the bones never shrank");
+        Assert.True(f.Game.RunUntil(() => !enemy.SceneObject.ActiveSelf, 3f), "the enemy was never taken away");
+        Assert.False(limb.ActiveInHierarchy);
+    }
 }

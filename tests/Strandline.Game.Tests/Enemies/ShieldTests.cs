@@ -42,12 +42,16 @@ public sealed class ShieldTests
         return SceneObject.Instantiate(template).GetComponent<ShieldEnemy>()!;
     }
 
+    // A walk's end, x to the side of the bearer in the level (the bearer itself is turned side-on).
     private static Transform Limit(SceneObject root, string name, float x)
     {
         var limit = new SceneObject(name, root.Transform).Transform;
-        limit.LocalPosition = new Vector3(x, 0f, 0f);
+        limit.Position = root.Transform.Position + new Vector3(x, 0f, 0f);
         return limit;
     }
+
+    // Two frames' walk either way: the leg starts and the clock is read on frame boundaries.
+    private static float Slack(float distance, float seconds) => 2f * Frame * distance / seconds;
 
     /// <summary>The state the body plays or is fading into.</summary>
     private static string State(ShieldEnemy bearer)
@@ -71,7 +75,7 @@ public sealed class ShieldTests
         // Out from the middle to the right end: half a leg's distance, still at least 2 s.
         var firstLeg = MathF.Max(half / bearer.VELOCITY, 2f);
         f.Game.RunSeconds(firstLeg * 0.5f);
-        Assert.Equal(StartX + (half * 0.5f), bearer.Transform.Position.X, 2);
+        Assert.Equal(StartX + (half * 0.5f), bearer.Transform.Position.X, Slack(half, firstLeg));
         f.Game.RunSeconds((firstLeg * 0.5f) + (2f * Frame));
         Assert.Equal(right, bearer.Transform.Position.X, 3);
         Assert.False(bearer.isMoveRight);
@@ -82,7 +86,7 @@ public sealed class ShieldTests
         Assert.Equal(right, bearer.Transform.Position.X, 3);
         f.Game.RunSeconds(4f * Frame);
         f.Game.RunSeconds(legSeconds * 0.5f);
-        Assert.Equal((right + left) * 0.5f, bearer.Transform.Position.X, 1);
+        Assert.Equal((right + left) * 0.5f, bearer.Transform.Position.X, Slack(2f * half, legSeconds));
         f.Game.RunSeconds((legSeconds * 0.5f) + (2f * Frame));
         Assert.Equal(left, bearer.Transform.Position.X, 3);
         Assert.True(bearer.isMoveRight);
@@ -215,8 +219,9 @@ public sealed class ShieldTests
         Assert.Equal(x, bearer.Transform.Position.X, 3);
 
         // When the body is taken away, its fallen shield goes with it.
-        f.Game.RunSeconds(5f);
-        Assert.False(bearer.SceneObject.ActiveSelf);
+        // (The kill slows time for a while: wait in game time.)
+        Assert.True(f.Game.RunUntil(() => !bearer.SceneObject.ActiveSelf, 20f), "the body was never taken away");
+        Assert.Empty(f.Errors);
         Assert.False(shield.ActiveSelf);
     }
 }

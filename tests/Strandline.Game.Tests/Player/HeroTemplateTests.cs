@@ -109,14 +109,16 @@ public sealed class HeroTemplateTests
     }
 
     [Fact]
-    public void TheBonesWaitAsAKinematicRagdollThatNeverTouchesTheLivingHero()
+    public void EveryBoneWaitsAsAKinematicBodyThatNeverTouchesTheLivingHero()
     {
         using var host = new EngineHost(new EngineOptions { Seed = 1 });
         HeroContent.Register(host.Resources);
         var skin = SceneObject.Instantiate(Resources.Load<Template>(HeroContent.SkinPath(1))!);
+        var rig = skin.GetComponentInChildren<HumanoidRig>()!;
         var bodies = skin.GetComponentsInChildren<Rigidbody>(includeInactive: true);
 
-        Assert.Equal(11, bodies.Length);
+        Assert.Equal(rig.BoneCount, bodies.Length);
+        Assert.All(rig.Bones, b => Assert.Contains(b.SceneObject.GetComponent<Rigidbody>(), bodies));
         foreach (var body in bodies)
         {
             Assert.True(body.IsKinematic, body.SceneObject.Name);
@@ -125,11 +127,7 @@ public sealed class HeroTemplateTests
             Assert.All(body.SceneObject.GetComponents<Collider>(), col => Assert.False(col.Enabled));
         }
 
-        // Every bone but the pelvis hangs on a bone of the same skin.
-        var joints = skin.GetComponentsInChildren<HingeJoint>(includeInactive: true);
-        Assert.Equal(bodies.Length - 1, joints.Length);
-        Assert.All(joints, j => Assert.Contains(j.ConnectedBody, bodies));
-        Assert.All(joints, j => Assert.False(j.IsSimulated));
+        Assert.Empty(skin.GetComponentsInChildren<HingeJoint>(includeInactive: true));
     }
 
     [Fact]
@@ -250,20 +248,54 @@ public sealed class HeroTemplateTests
     }
 
     [Fact]
-    public void TheHitMarkersSightShowsOnlyWhileAiming()
+    public void TheHitMarkersSightShowsOnTheAimedSurfaceOnlyWhileTheRayMeetsOne()
     {
         using var f = new PlayerFixture();
         var sight = f.Hero.hitTrans!.GetChild(0).SceneObject;
         Assert.False(sight.ActiveSelf);
 
+        // Down and ahead onto the floor: the sight sits on its face, in front of the slab.
         f.PressAndAim(new Vector2(1f, -0.2f));
         Assert.True(sight.ActiveSelf);
-        Assert.True(Vector3.Distance(f.Hero.hitTrans.Position, sight.Transform.Position) < 2f);
-        Assert.True(sight.Transform.Position.Z < f.Hero.hitTrans.Position.Z, "the sight floats in front of the surface");
+        Assert.Equal(PlayerFixture.FloorFace, sight.Transform.Position.Y, 0.05f);
+        Assert.Equal(0.8f / 0.2f, sight.Transform.Position.X - f.Position.X, 0.1f);
+        Assert.True(sight.Transform.Position.Z < f.Position.Z, "the sight floats behind the surface");
+
+        // Out through the open side of the room: nothing is met, nothing is shown.
+        f.Aim(new Vector2(-1f, 0f));
+        Assert.False(sight.ActiveSelf);
+
+        f.Aim(new Vector2(0f, 1f));
+        Assert.True(sight.ActiveSelf);
+        Assert.Equal(PlayerFixture.CeilingFace, sight.Transform.Position.Y, 0.05f);
 
         f.Game.PointerUp();
-        f.Game.Step();
         Assert.False(sight.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void SetLooseTheBonesHoldTogetherAndComeToRestOnTheFloorWhicheverWayTheHeroFaced(float facing)
+    {
+        using var f = new PlayerFixture();
+        f.Hero.Transform.LocalScale = new Vector3(1f, 1f, facing);
+        f.Game.Step();
+        var skin = f.Hero.Transform.GetChild(0).SceneObject;
+        var bodies = skin.GetComponentsInChildren<Rigidbody>();
+
+        skin.GetComponent<RagdollView>()!.ActiveRagdoll(facing);
+        f.Game.RunSeconds(3f);
+
+        var pelvis = bodies.Single(b => b.SceneObject.Name == HumanoidBones.Pelvis).Transform.Position;
+        Assert.Equal(facing, MathF.Sign(pelvis.X - f.Position.X));
+        foreach (var body in bodies)
+        {
+            var p = body.Transform.Position;
+            Assert.True(Vector3.Distance(p, pelvis) < 1.2f, $"{body.SceneObject.Name} came off at {p}, the pelvis is at {pelvis}");
+            Assert.InRange(p.Y, PlayerFixture.FloorFace - 0.2f, PlayerFixture.FloorFace + 1.2f);
+            Assert.True(body.Velocity.Length() < 0.5f, $"{body.SceneObject.Name} still moves at {body.Velocity}");
+        }
     }
 
     // Where a transform's matrix actually puts the segment from a to b (rotations alone ignore a mirror).

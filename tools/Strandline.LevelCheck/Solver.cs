@@ -1,0 +1,258 @@
+using System.Globalization;
+using Strandline.Content;
+using Strandline.Controller;
+using Strandline.View;
+
+namespace Strandline.LevelCheck;
+
+/// <summary>
+/// Breadth-first search over aim sequences: from each state reached, try the chest of every living
+/// enemy, the surface faces near each one (under it, just before and just past it) and points along
+/// every face to stand on; the first sequence that wins is the answer. Each try replays the whole
+/// sequence from the start (runs repeat exactly), and a state reached before (hero place and pose,
+/// the enemies left and where they are) is not searched again. The order is fixed, so the answer is too.
+/// </summary>
+internal sealed class Solver
+{
+    private const float HOLD = 0.3f;
+    private const float WAIT = 1.5f;
+
+    // Extra time for a blow already under way to land before a sequence counts as not winning.
+    private const float SETTLE = 2f;
+
+    // Aim points on a face sit this far inside the surface, so the ray meets the face, not its edge.
+    private const float INTO_FACE = 0.1f;
+    private const float FACE_END_INSET = 0.6f;
+    private const float BESIDE_ENEMY = 1.2f;
+    private const float NEAR_ENEMY = 3.5f;
+    private const float SAME_POINT = 0.25f;
+
+    private readonly int _level;
+    private readonly int _seed;
+    private readonly int _maxDepth;
+    private readonly int _budget;
+    private readonly TextWriter _progress;
+    private readonly HashSet<string> _seen = new();
+
+    public Solver(int level, int seed, int maxDepth, int budget, TextWriter progress)
+    {
+        _level = level;
+        _seed = seed;
+        _maxDepth = maxDepth;
+        _budget = budget;
+        _progress = progress;
+    }
+
+    public int Replays { get; private set; }
+
+    /// <summary>Why the last search found nothing; null after a success.</summary>
+    public string? Failure { get; private set; }
+
+    public IReadOnlyList<LevelFile.SolutionStep>? Solve()
+    {
+        var queue = new Queue<List<LevelFile.SolutionStep>>();
+        queue.Enqueue([]);
+        var depth = 0;
+        while (queue.Count > 0)
+        {
+            if (Replays >= _budget)
+            {
+                Failure = $"no win within {_budget} replays (searched to depth {depth}; --budget raises it)";
+                return null;
+            }
+
+            var steps = queue.Dequeue();
+            if (steps.Count != depth)
+            {
+                depth = steps.Count;
+                _progress.WriteLine($"  depth {depth}: {queue.Count + 1} sequences to try, {Replays} replays so far");
+            }
+
+            Replays++;
+            using var run = new SolutionRunner(_level, _seed);
+            if (run.Enemies == 0)
+            {
+                Failure = "no enemy is standing when play starts: nothing to win";
+                return null;
+            }
+
+            var played = 0;
+            foreach (var step in steps)
+            {
+                played++;
+                if (!run.Play(step))
+                {
+                    break;
+                }
+            }
+
+            if (run.Ended == SolutionOutcome.Won)
+            {
+                return steps.Take(played).ToList();
+            }
+
+            if (run.Ended is not null || Fell(run) || !_seen.Add(Signature(run)))
+            {
+                continue;
+            }
+
+            if (steps.Count < _maxDepth)
+            {
+                foreach (var aim in Candidates(run))
+                {
+                    queue.Enqueue([.. steps, new LevelFile.SolutionStep { Aim = [aim.X, aim.Y], Hold = HOLD, Wait = WAIT }]);
+                }
+            }
+
+            if (steps.Count > 0 && run.Finish(SETTLE).Outcome == SolutionOutcome.Won)
+            {
+                return steps;
+            }
+        }
+
+        Failure = $"no sequence of up to {_maxDepth} aims wins ({Replays} replays, {_seen.Count} states)";
+        return null;
+    }
+
+    /// <summary>The aims tried from the run's present state, in a fixed order: enemies first, then places to stand.</summary>
+    private static List<Vector2> Candidates(SolutionRunner run)
+    {
+        var points = new List<Vector2>();
+        void Add(Vector2 p)
+        {
+            var rounded = new Vector2(SolutionWriter.Rounded(p.X), SolutionWriter.Rounded(p.Y));
+            if (!points.Any(q => Vector2.Distance(q, rounded) < SAME_POINT))
+            {
+                points.Add(rounded);
+            }
+        }
+
+        var faces = Faces();
+        foreach (var enemy in run.LivingEnemies)
+        {
+            var feet = enemy.Transform.Position;
+            var chest = new Vector2(feet.X, feet.Y + 1f);
+            Add(chest);
+            foreach (var face in faces)
+            {
+                var near = face.Nearest(chest);
+                if (Vector2.Distance(near, chest) > NEAR_ENEMY)
+                {
+                    continue;
+                }
+
+                Add(face.Inside(near));
+                if (!face.IsWall)
+                {
+                    Add(face.Inside(face.Along(near, -BESIDE_ENEMY)));
+                    Add(face.Inside(face.Along(near, BESIDE_ENEMY)));
+                }
+            }
+        }
+
+        foreach (var face in faces)
+        {
+            Add(face.Inside((face.A + face.B) * 0.5f));
+            if (face.Length > 2f * FACE_END_INSET)
+            {
+                Add(face.Inside(face.Along(face.A, FACE_END_INSET)));
+                Add(face.Inside(face.Along(face.B, -FACE_END_INSET)));
+            }
+        }
+
+        return points;
+    }
+
+    private static List<Face> Faces()
+    {
+        var faces = new List<Face>();
+        if (SceneObject.FindObjectOfType<LevelInfo>() is not { } info)
+        {
+            return faces;
+        }
+
+        foreach (var surface in info.GetComponentsInChildren<ReferenceENV>())
+        {
+            if (surface.GetComponent<BoxCollider>() is not { } box)
+            {
+                continue;
+            }
+
+            var hw = box.Size.X / 2f;
+            var hh = box.Size.Y / 2f;
+            var (a, b, inward) = surface.envType switch
+            {
+                ENV_TYPE.CELING => (new Vector3(-hw, -hh, 0f), new Vector3(hw, -hh, 0f), Vector3.UnitY),
+                ENV_TYPE.WALL_RIGHT => (new Vector3(-hw, -hh, 0f), new Vector3(-hw, hh, 0f), Vector3.UnitX),
+                ENV_TYPE.WALL_LEFT => (new Vector3(hw, -hh, 0f), new Vector3(hw, hh, 0f), -Vector3.UnitX),
+                _ => (new Vector3(-hw, hh, 0f), new Vector3(hw, hh, 0f), -Vector3.UnitY),
+            };
+            var t = surface.Transform;
+            var wa = t.TransformPoint(a);
+            var wb = t.TransformPoint(b);
+            var wi = t.TransformDirection(inward);
+            faces.Add(new Face(new Vector2(wa.X, wa.Y), new Vector2(wb.X, wb.Y), Vector2.Normalize(new Vector2(wi.X, wi.Y)), surface.envType is ENV_TYPE.WALL_LEFT or ENV_TYPE.WALL_RIGHT));
+        }
+
+        return faces;
+    }
+
+    // Far below every face the hero is out of the level for good, whatever the game makes of it.
+    private static bool Fell(SolutionRunner run)
+    {
+        var faces = Faces();
+        if (run.Hero is not { } hero || faces.Count == 0)
+        {
+            return false;
+        }
+
+        var lowest = faces.Min(f => MathF.Min(f.A.Y, f.B.Y));
+        return hero.Transform.Position.Y < lowest - 10f;
+    }
+
+    private static string Signature(SolutionRunner run)
+    {
+        static string Cell(float v) => MathF.Round(v * 2f).ToString(CultureInfo.InvariantCulture);
+
+        var text = new System.Text.StringBuilder();
+        if (run.Hero is { } hero)
+        {
+            var p = hero.Transform.Position;
+            text.Append(Cell(p.X)).Append(',').Append(Cell(p.Y)).Append(',').Append(hero.IdleState).Append(',').Append(hero.Transform.LocalScale.Z > 0f ? 'r' : 'l');
+        }
+
+        if (SceneObject.FindObjectOfType<MapView>() is { } map)
+        {
+            var living = run.LivingEnemies;
+            for (var i = 0; i < map.listEnemy.Count; i++)
+            {
+                var enemy = map.listEnemy[i];
+                if (living.Contains(enemy))
+                {
+                    var p = enemy.Transform.Position;
+                    text.Append('|').Append(i).Append(':').Append(Cell(p.X)).Append(',').Append(Cell(p.Y));
+                }
+            }
+        }
+
+        return text.ToString();
+    }
+
+    /// <summary>A surface's face in the level's plane, from A to B, with the way into the surface.</summary>
+    private readonly record struct Face(Vector2 A, Vector2 B, Vector2 Inward, bool IsWall)
+    {
+        public float Length => Vector2.Distance(A, B);
+
+        public Vector2 Nearest(Vector2 p)
+        {
+            var ab = B - A;
+            var t = Math.Clamp(Vector2.Dot(p - A, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
+            return A + (ab * t);
+        }
+
+        // Moved along the face by a distance, kept on it.
+        public Vector2 Along(Vector2 p, float distance) => Nearest(p + (Vector2.Normalize(B - A) * distance));
+
+        public Vector2 Inside(Vector2 p) => p + (Inward * INTO_FACE);
+    }
+}
