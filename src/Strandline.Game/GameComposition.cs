@@ -14,6 +14,7 @@ public static class GameComposition
         LevelContent.Register(host.Resources);
         SoundContent.Register(host.Resources);
         HeroContent.Register(host.Resources);
+        EnemyContent.Register(host.Resources);
         host.Resources.Register(GAME_CONFIG, () => GameConfigAsset.Create());
 
         host.Scenes.Register(LoadingScene.BUILD_INDEX, LoadingScene.NAME, LoadingScene.Build);

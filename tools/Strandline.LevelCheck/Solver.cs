@@ -45,6 +45,9 @@ internal sealed class Solver
 
     public int Replays { get; private set; }
 
+    /// <summary>Extra content for every replay (stand-ins while trying the search out); null for the game as it is.</summary>
+    public Action<EngineHost>? Content { get; init; }
+
     /// <summary>Why the last search found nothing; null after a success.</summary>
     public string? Failure { get; private set; }
 
@@ -69,7 +72,7 @@ internal sealed class Solver
             }
 
             Replays++;
-            using var run = new SolutionRunner(_level, _seed);
+            using var run = new SolutionRunner(_level, _seed, Content);
             if (run.Enemies == 0)
             {
                 Failure = "no enemy is standing when play starts: nothing to win";

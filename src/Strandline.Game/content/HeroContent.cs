@@ -115,15 +115,13 @@ public static class HeroContent
 
     private static void Register(ResourceRegistry resources, HeroSkins.Look look)
     {
-        var path = SkinPath(look.Id, look.Zombie);
-        var template = new Template(path["Player/".Length..], () => BuildSkin(look));
-        resources.Register(path, template);
+        resources.Register(SkinPath(look.Id, look.Zombie), new Template(SkinName(look), () => BuildSkin(look)));
         resources.Register(IconPath(look.Id, look.Zombie), () => HeroSkins.PaintIcon(look, locked: false));
     }
 
     private static SceneObject BuildSkin(HeroSkins.Look look)
     {
-        var root = new SceneObject(SkinPath(look.Id, look.Zombie)["Player/".Length..]);
+        var root = new SceneObject(SkinName(look));
         var controller = root.AddComponent<PlayerAnimationConrtoller>();
         var animator = root.AddComponent<Animator>();
         animator.Controller = HeroAnimation.Create();
@@ -198,7 +196,7 @@ public static class HeroContent
         var sight = new SceneObject("Sight", marker.Transform);
         sight.SetActive(false);
         var white = Color.White;
-        Shape(sight.Transform, "Dot", ShapeKind.Sphere, new Vector3(0.12f), Vector3.Zero, white);
+        ShapeRenderer.Add(new SceneObject("Dot", sight.Transform), ShapeKind.Sphere, new Vector3(0.12f), white).Material.Unlit = true;
         for (var i = 0; i < 4; i++)
         {
             var tick = new SceneObject("Tick_" + Number(i), sight.Transform);
@@ -251,14 +249,8 @@ public static class HeroContent
         shape.Polygon = [new(-shaft, tail), new(shaft, tail), new(shaft, neck), new(wing, neck), new(0f, tip), new(-wing, neck), new(-shaft, neck)];
     }
 
-    private static ShapeRenderer Shape(Transform parent, string name, ShapeKind kind, Vector3 size, Vector3 at, Color colour)
-    {
-        var obj = new SceneObject(name, parent);
-        obj.Transform.LocalPosition = at;
-        var shape = ShapeRenderer.Add(obj, kind, size, colour);
-        shape.Material.Unlit = true;
-        return shape;
-    }
+    // "Player_3", "Player_1_Zombie": the object's name, as the path's last part.
+    private static string SkinName(HeroSkins.Look look) => SkinPath(look.Id, look.Zombie)[(SKIN_PREFIX.Length - "Player_".Length)..];
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -111,9 +111,9 @@ public sealed class SolutionRunner : IDisposable
         && hero.Transform.GetChild(0).SceneObject.GetComponent<PlayerAnimationConrtoller>() is not null;
 
     /// <summary>Starts a run, plays every step and waits up to <paramref name="timeout"/> real seconds for the end.</summary>
-    public static SolutionResult Run(int level, IReadOnlyList<LevelFile.SolutionStep> solution, int seed = 1, float timeout = DEFAULT_TIMEOUT)
+    public static SolutionResult Run(int level, IReadOnlyList<LevelFile.SolutionStep> solution, int seed = 1, float timeout = DEFAULT_TIMEOUT, Action<EngineHost>? content = null)
     {
-        using var runner = new SolutionRunner(level, seed);
+        using var runner = new SolutionRunner(level, seed, content);
         foreach (var step in solution)
         {
             if (!runner.Play(step))

@@ -67,9 +67,17 @@ public static class GamePlayScene
         PlaceScreens();
     }
 
-    /// <summary>The pools' templates and counts (blood, hits, web splashes, coins, thrown axes...); the pooled objects' issue adds its <see cref="ItemPool"/> entries here.</summary>
+    /// <summary>The pools' templates and counts: fight effects, web splashes, thrown weapons, blasts; the money effects' issue adds CASH and FX_GET_MONEY.</summary>
     private static void FillPools(ControlPool pool)
     {
+        // The first entry stands in for a kind without one: the hit flash is harmless and goes back
+        // on its own, where a stray weapon or blast would hurt.
+        pool.listPool.Add(new ItemPool(POOL_TYPE.FX_HIT, EffectContent.FX_HIT_POOL_COUNT, EffectContent.FxHitTemplate));
+        pool.listPool.Add(new ItemPool(POOL_TYPE.FX_BLOOD, EffectContent.FX_BLOOD_POOL_COUNT, EffectContent.FxBloodTemplate));
+        pool.listPool.Add(new ItemPool(POOL_TYPE.FX_WEB, WebContent.FX_WEB_POOL_COUNT, WebContent.FxWebTemplate));
+        pool.listPool.Add(new ItemPool(POOL_TYPE.AXE, WeaponContent.AXE_POOL_COUNT, WeaponContent.AxeTemplate));
+        pool.listPool.Add(new ItemPool(POOL_TYPE.DYNAMIC, WeaponContent.BOMB_POOL_COUNT, WeaponContent.BombTemplate));
+        pool.listPool.Add(new ItemPool(POOL_TYPE.EXPLOSION, EffectContent.EXPLOSION_POOL_COUNT, EffectContent.ExplosionTemplate));
     }
 
     /// <summary>The camera issue puts CameraController, CameraShake, CameraScale and the extra cameras (the player camera is the fourth) on the rig here.</summary>

@@ -210,6 +210,13 @@ public sealed class HeroTemplateTests
         Assert.True(hero.Transform.GetChild(0).GetComponent<PlayerAnimationConrtoller>()!.arrow!.SceneObject.ActiveInHierarchy);
         game.PointerUp();
         Assert.NotEqual(ACTION_STATE.SEE, hero.ActionState);
+
+        // The aim took the arrow to a hand; a new skin still replaces the old one instead of joining it.
+        Data.SetSkinPlayer(3);
+        hero.ReloadCharacterVer2();
+        game.Step(2);
+        Assert.Equal(5, hero.Transform.ChildCount);
+        Assert.Equal("Player_3", hero.Transform.GetChild(0).Name);
     }
 
     public static TheoryData<float, float, float> Aims => new()
@@ -259,7 +266,7 @@ public sealed class HeroTemplateTests
         Assert.True(sight.ActiveSelf);
         Assert.Equal(PlayerFixture.FloorFace, sight.Transform.Position.Y, 0.05f);
         Assert.Equal(0.8f / 0.2f, sight.Transform.Position.X - f.Position.X, 0.1f);
-        Assert.True(sight.Transform.Position.Z < f.Position.Z, "the sight floats behind the surface");
+        Assert.True(sight.Transform.Position.Z < f.Position.Z, "the sight is not in front of the surface");
 
         // Out through the open side of the room: nothing is met, nothing is shown.
         f.Aim(new Vector2(-1f, 0f));
