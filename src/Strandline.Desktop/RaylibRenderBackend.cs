@@ -44,6 +44,12 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         TextMetrics.Measure = _measure;
     }
 
+    private static readonly bool XNoWorld = Environment.GetEnvironmentVariable("X_NOWORLD") == "1";
+    private static readonly bool XNoUi = Environment.GetEnvironmentVariable("X_NOUI") == "1";
+    private static readonly bool XNoMoving = Environment.GetEnvironmentVariable("X_NOMOVING") == "1";
+    private static readonly bool XNoTransp = Environment.GetEnvironmentVariable("X_NOTRANSP") == "1";
+    private static readonly bool XNoStatic = Environment.GetEnvironmentVariable("X_NOSTATIC") == "1";
+
     public int Width => Raylib.GetScreenWidth();
 
     public int Height => Raylib.GetScreenHeight();
@@ -83,10 +89,10 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         Raylib.ClearBackground(RColor.Black);
         foreach (var pass in frame.Passes)
         {
-            DrawPass(pass);
+            if (!XNoWorld) DrawPass(pass);
         }
 
-        DrawUi(frame.Ui);
+        if (!XNoUi) DrawUi(frame.Ui);
         DrawUi(frame.Overlay);
         Flush();
         if (ScreenshotPath is not null && ScreenshotWritten is null && CaptureDue?.Invoke() == true)
@@ -170,9 +176,9 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         }
 
         var eye = Begin3D(pass);
-        DrawStatic(pass);
-        DrawMoving(pass, Raylib.GetScreenHeight(), true);
-        DrawTransparent(pass, eye);
+        if (!XNoStatic) DrawStatic(pass);
+        if (!XNoMoving) DrawMoving(pass, Raylib.GetScreenHeight(), true);
+        if (!XNoTransp) DrawTransparent(pass, eye);
         Raylib.EndMode3D();
     }
 

@@ -10,7 +10,8 @@ namespace Strandline.LevelCheck;
 /// enemy, the surface faces near each one (under it, just before and just past it) and points along
 /// every face to stand on; the first sequence that wins is the answer. Each try replays the whole
 /// sequence from the start (runs repeat exactly), and a state reached before (hero place and pose,
-/// the enemies left and where they are) is not searched again. The order is fixed, so the answer is too.
+/// the enemies left and where they are) is not searched again. A win counts only when it also wins
+/// with the next two seeds. The order is fixed, so the answer is too.
 /// </summary>
 internal sealed class Solver
 {
@@ -26,6 +27,7 @@ internal sealed class Solver
     private const float BESIDE_ENEMY = 1.2f;
     private const float NEAR_ENEMY = 3.5f;
     private const float SAME_POINT = 0.25f;
+    private const int OTHER_SEEDS = 2;
 
     private readonly int _level;
     private readonly int _seed;
@@ -91,7 +93,13 @@ internal sealed class Solver
 
             if (run.Ended == SolutionOutcome.Won)
             {
-                return steps.Take(played).ToList();
+                var won = steps.Take(played).ToList();
+                if (Holds(won))
+                {
+                    return won;
+                }
+
+                continue;
             }
 
             if (run.Ended is not null || Fell(run) || !_seen.Add(Signature(run)))
@@ -107,7 +115,7 @@ internal sealed class Solver
                 }
             }
 
-            if (steps.Count > 0 && run.Finish(SETTLE).Outcome == SolutionOutcome.Won)
+            if (steps.Count > 0 && run.Finish(SETTLE).Outcome == SolutionOutcome.Won && Holds(steps))
             {
                 return steps;
             }
@@ -115,6 +123,22 @@ internal sealed class Solver
 
         Failure = $"no sequence of up to {_maxDepth} aims wins ({Replays} replays, {_seen.Count} states)";
         return null;
+    }
+
+    // A win that hangs on one seed's draws (an attack pose, a thrown body) breaks at the next change: it must win with the next seeds too.
+    private bool Holds(IReadOnlyList<LevelFile.SolutionStep> steps)
+    {
+        for (var other = 1; other <= OTHER_SEEDS; other++)
+        {
+            Replays++;
+            if (SolutionRunner.Run(_level, steps, _seed + other, content: Content).Outcome != SolutionOutcome.Won)
+            {
+                _progress.WriteLine($"  a win with seed {_seed} loses with seed {_seed + other}; searching on");
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>The aims tried from the run's present state, in a fixed order: enemies first, then places to stand.</summary>

@@ -135,14 +135,15 @@ public static class WeaponContent
     }
 
     /// <summary>
-    /// The barrel a thrower hides behind (tag "Barriel", layer "Default", so the hero's aim finds it),
+    /// The barrel a thrower hides behind (tag "Barriel", layer "Enemy": the aim's target ray finds it
+    /// while its surface ray, which asks only for "Default", looks through it to the floor or wall beyond),
     /// feet at <paramref name="parent"/>'s origin: its own kinematic body and box trigger, and the staves,
     /// hoops and lid as pieces with kinematic bodies of their own on "TransparentFX" (they meet only
     /// the level), which burst apart when it takes the blow meant for <paramref name="thrower"/>.
     /// </summary>
     public static SceneObject BuildBarrel(Transform parent, EnemyController thrower)
     {
-        var barrel = new SceneObject(BARRIEL, parent) { Tag = BARRIEL_TAG, Layer = LayerMask.NameToLayer("Default") };
+        var barrel = new SceneObject(BARRIEL, parent) { Tag = BARRIEL_TAG, Layer = LayerMask.NameToLayer("Enemy") };
         var body = barrel.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.Constraints = RigidbodyConstraints.FreezePositionZ;

@@ -16,8 +16,9 @@ public class RagdollView : Behaviour
 {
     public const string DIE_LAYER = "PlayerDie";
 
-    /// <summary>Mass of one bone: the kill impulse of (15, 30) sends a figure about 3 units out and 1.8 up.</summary>
-    public const float BONE_MASS = 5f;
+    /// <summary>Mass of the whole figure: every bone takes the kill impulse, so a 15-bone body of this mass
+    /// leaves at (15, 30) × 15 ÷ 94 (2.4 out, 4.8 up: about a metre high), light limbs whipping ahead of the trunk.</summary>
+    public const float BODY_MASS = 94f;
 
     private const float UP_IMPULSE = 30f;
     private const float BONE_DRAG = 0.1f;
@@ -52,7 +53,7 @@ public class RagdollView : Behaviour
     public SceneObject? Limb => _limb;
 
     /// <summary>
-    /// Gives every bone of <paramref name="rig"/> a kinematic body (z frozen, <see cref="BONE_MASS"/>)
+    /// Gives every bone of <paramref name="rig"/> a kinematic body (z frozen, <see cref="BoneMass"/>)
     /// and a collider shaped like the bone: a capsule along limbs and the spine, a sphere for the
     /// head and hands, a box for the pelvis and feet. Colliders go on <paramref name="layer"/>
     /// ("PlayerDie" when -1). For templates; call it before the template is placed.
@@ -66,7 +67,7 @@ public class RagdollView : Behaviour
             obj.Layer = onLayer;
             var body = obj.GetComponent<Rigidbody>() ?? obj.AddComponent<Rigidbody>();
             body.IsKinematic = true;
-            body.Mass = BONE_MASS;
+            body.Mass = BoneMass(bone.Name);
             body.Drag = BONE_DRAG;
             body.AngularDrag = BONE_ANGULAR_DRAG;
             body.Constraints = RigidbodyConstraints.FreezePositionZ;
@@ -340,6 +341,20 @@ public class RagdollView : Behaviour
             t.LocalScale = _shrinkScale![i] * k;
         }
     }
+
+    /// <summary>A bone's share of <see cref="BODY_MASS"/>: the trunk heavy, hands and feet light.</summary>
+    public static float BoneMass(string bone) => bone switch
+    {
+        HumanoidBones.Pelvis or HumanoidBones.Spine => 14f,
+        HumanoidBones.Head => 6f,
+        HumanoidBones.UpperArmL or HumanoidBones.UpperArmR => 5f,
+        HumanoidBones.LowerArmL or HumanoidBones.LowerArmR => 4f,
+        HumanoidBones.HandL or HumanoidBones.HandR => 2f,
+        HumanoidBones.UpperLegL or HumanoidBones.UpperLegR => 9f,
+        HumanoidBones.LowerLegL or HumanoidBones.LowerLegR => 7f,
+        HumanoidBones.FootL or HumanoidBones.FootR => 3f,
+        _ => 5f,
+    };
 
     private static void AddBoneCollider(RigBone bone)
     {

@@ -114,6 +114,13 @@ public partial class PlayerAnimationConrtoller : PlayerAnimationConrtollerBase
         anim?.Play("Aim_Ground_Idle");
     }
 
+    // The tips left the model at start-up; a model replaced by a skin swap or a revive takes them along.
+    protected override void OnDestroy()
+    {
+        DestroyDetached(ropeL?.EndPoint);
+        DestroyDetached(ropeR?.EndPoint);
+    }
+
     protected override void Update()
     {
         CheckIdleWatchdog();
@@ -543,6 +550,14 @@ public partial class PlayerAnimationConrtoller : PlayerAnimationConrtollerBase
         if (t is not null && t.SceneObject.IsAlive)
         {
             t.SceneObject.SetActive(active);
+        }
+    }
+
+    private void DestroyDetached(Transform? tip)
+    {
+        if (tip is { SceneObject.IsAlive: true } && !tip.IsChildOf(Transform))
+        {
+            SceneObject.Destroy(tip.SceneObject);
         }
     }
 

@@ -76,11 +76,10 @@ public sealed class RagdollTests
         Assert.All(view.colliders, c => Assert.True(c.Enabled, c.Name));
 
         // Each bone took (ForceEnemyWhenKill × blow, 30) as an impulse.
-        var mass = RagdollView.BONE_MASS;
         Assert.All(view.rigidbodies, b =>
         {
-            Assert.Equal(GameData.ForceEnemyWhenKill * blow / mass, b.Velocity.X, 2);
-            Assert.Equal(30f / mass, b.Velocity.Y, 2);
+            Assert.Equal(GameData.ForceEnemyWhenKill * blow / b.Mass, b.Velocity.X, 2);
+            Assert.Equal(30f / b.Mass, b.Velocity.Y, 2);
         });
 
         // Every bone but the pelvis hangs from the one above it, and the joints run once it is loose.

@@ -179,6 +179,55 @@ public sealed class InputTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AReplacedSkinTakesItsDetachedWebTipsWithIt(bool revive)
+    {
+        using var f = new PlayerFixture();
+        f.StandOnFloor();
+        // Past the start-up detach: the tips now live at the scene's root.
+        f.Game.RunSeconds(0.6f);
+        Assert.Equal(2, WebTips());
+
+        for (var i = 0; i < 3; i++)
+        {
+            if (revive)
+            {
+                f.AddLivingEnemy();
+                f.Hero.OnHit(f.Position + new Vector3(1f, 0f, 0f));
+                f.Game.RunSeconds(0.3f);
+                f.Hero.Revive();
+            }
+            else
+            {
+                Data.SetSkinPlayer(2 + i);
+                f.Hero.ReloadCharacterVer2();
+            }
+
+            f.Game.RunSeconds(0.6f);
+        }
+
+        Assert.Equal(2, WebTips());
+        var anim = f.Anim!;
+        Assert.Same(anim.ropeL!.EndPoint, anim.plungerL!.Parent);
+        Assert.Same(anim.ropeR!.EndPoint, anim.plungerR!.Parent);
+        Assert.Empty(f.Errors);
+
+        static int WebTips() => EngineHost.Current!.Scenes.LoadedScenes.SelectMany(s => s.Roots).Sum(r => Named(r.Transform, Strandline.Content.WebContent.END_POINT));
+
+        static int Named(Transform t, string name)
+        {
+            var n = t.SceneObject.Name == name ? 1 : 0;
+            for (var i = 0; i < t.ChildCount; i++)
+            {
+                n += Named(t.GetChild(i), name);
+            }
+
+            return n;
+        }
+    }
+
+    [Theory]
     [InlineData(1, 1, "Player/Player_1_Zombie")]
     [InlineData(1, 0, "Player/Player_1")]
     [InlineData(1, 2, "Player/Player_1")]
