@@ -18,7 +18,7 @@ public static class CommandLine
         new("--headless", null, "run without a window (no native library is loaded)", (o, _) => o with { Headless = true }),
         new("--frames", "N", "quit after N frames", (o, v) => o with { Frames = Whole(v, 1) }),
         new("--screenshot", "FILE", "write a PNG of the last frame (windowed runs)", (o, v) => o with { Screenshot = Png(v) }),
-        new("--level", "N", "place level N without touching the saved level", (o, v) => o with { Level = Whole(v, 1) }),
+        new("--level", "N", "place level N (1 to 70) without touching the saved level", (o, v) => o with { Level = Whole(v, 1, CONFIG.TOTAL_LEVEL) }),
         new("--data-dir", "DIR", "where saves and logs go (default $XDG_DATA_HOME/strandline)", (o, v) => o with { DataDirectory = Path(v) }),
         new("--seed", "N", "seed every random draw", (o, v) => o with { Seed = Whole(v, int.MinValue) }),
         new("--record", "FILE", "record the pointer into an input script", (o, v) => o with { Record = Path(v) }),
@@ -138,6 +138,18 @@ public static class CommandLine
 
     // A value may be negative (--seed -3) but never another known flag.
     private static bool IsFlag(string arg) => arg.StartsWith("--", StringComparison.Ordinal);
+
+    // Past the last template the level placer would draw one and save it: no level to try by hand.
+    private static int Whole(string value, int min, int max)
+    {
+        var n = Whole(value, min);
+        if (n > max)
+        {
+            throw new FormatException($"{Quote(value)} is above {max}");
+        }
+
+        return n;
+    }
 
     private static int Whole(string value, int min)
     {

@@ -44,12 +44,6 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         TextMetrics.Measure = _measure;
     }
 
-    private static readonly bool XNoWorld = Environment.GetEnvironmentVariable("X_NOWORLD") == "1";
-    private static readonly bool XNoUi = Environment.GetEnvironmentVariable("X_NOUI") == "1";
-    private static readonly bool XNoMoving = Environment.GetEnvironmentVariable("X_NOMOVING") == "1";
-    private static readonly bool XNoTransp = Environment.GetEnvironmentVariable("X_NOTRANSP") == "1";
-    private static readonly bool XNoStatic = Environment.GetEnvironmentVariable("X_NOSTATIC") == "1";
-
     public int Width => Raylib.GetScreenWidth();
 
     public int Height => Raylib.GetScreenHeight();
@@ -89,10 +83,10 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         Raylib.ClearBackground(RColor.Black);
         foreach (var pass in frame.Passes)
         {
-            if (!XNoWorld) DrawPass(pass);
+            DrawPass(pass);
         }
 
-        if (!XNoUi) DrawUi(frame.Ui);
+        DrawUi(frame.Ui);
         DrawUi(frame.Overlay);
         Flush();
         if (ScreenshotPath is not null && ScreenshotWritten is null && CaptureDue?.Invoke() == true)
@@ -176,9 +170,9 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         }
 
         var eye = Begin3D(pass);
-        if (!XNoStatic) DrawStatic(pass);
-        if (!XNoMoving) DrawMoving(pass, Raylib.GetScreenHeight(), true);
-        if (!XNoTransp) DrawTransparent(pass, eye);
+        DrawStatic(pass);
+        DrawMoving(pass, Raylib.GetScreenHeight(), true);
+        DrawTransparent(pass, eye);
         Raylib.EndMode3D();
     }
 
@@ -427,7 +421,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
             var across = MathF.Max(shape.Size.X, shape.Size.Z) * MathF.Sqrt(scale);
             var distance = MathF.Max(Vector3.Distance(_eye, world.Translation), 1e-3f);
             var pixels = across * _pixelsPerUnitAtOne / distance;
-            return pixels > 200f ? 0 : pixels > 72f ? 1 : pixels > 24f ? 2 : 3;
+            return pixels > 200f ? 0 : pixels > 72f ? 1 : pixels > 32f ? 2 : pixels > 12f ? 3 : 4;
         }
     }
 }

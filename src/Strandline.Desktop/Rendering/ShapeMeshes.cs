@@ -9,7 +9,7 @@ namespace Strandline.Desktop;
 internal static class ShapeMeshes
 {
     /// <summary>Slices around and rings from pole to pole, per level of detail (0 = finest).</summary>
-    public static readonly (int Slices, int Rings)[] Detail = { (24, 16), (16, 10), (10, 6), (8, 4) };
+    public static readonly (int Slices, int Rings)[] Detail = { (24, 16), (16, 10), (10, 6), (8, 4), (6, 2) };
 
     public static void Box(MeshBuilder b)
     {

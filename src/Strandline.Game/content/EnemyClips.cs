@@ -130,7 +130,7 @@ public static class EnemyClips
     private static readonly Body Braced = Stand with
     {
         Spine = -9f, Head = 9f,
-        ArmUL = 78f, ArmLL = 72f, HandL = -10f,
+        ArmUL = 70f, ArmLL = 108f, HandL = -10f,
         ArmUR = 10f, ArmLR = 35f,
         LegUL = 10f, LegLL = -10f, LegUR = -8f, LegLR = -6f,
         Root = new Vector2(0f, -0.04f),

@@ -57,8 +57,8 @@ public static class EnemyContent
     public static readonly Vector3 WeaponSlotPosition = new(0f, 0.06f, 0f);
 
     // The shield's centre in the rig's own space while braced, in 1.8-figure units: in front of the
-    // chest, low enough to cover the knees.
-    private static readonly Vector3 ShieldAt = new(0.5f, 1.0f, 0f);
+    // body from the shins to the shoulders, the head showing over it.
+    private static readonly Vector3 ShieldAt = new(0.5f, 0.8f, 0f);
 
     private static readonly Color MarkFill = Color.FromHex("#FF4A2E");
     private static readonly Color MarkEdge = Color.FromHex("#2A0E0A");

@@ -40,8 +40,11 @@ public static class WeaponContent
     /// <summary>Where the machete's cutting trigger reaches along the hand's pointing axis: a step and a half from the bearer.</summary>
     public const float BLADE_LENGTH = 1.15f;
 
-    /// <summary>The shield's height: from the shins to above the head, a wall the hero bounces off.</summary>
-    public const float SHIELD_HEIGHT = 1.6f;
+    /// <summary>
+    /// The shield's height: from the shins to the shoulders. Flying level, the hero (1.8 tall) always
+    /// meets it before the body; only a drop from above reaches the head, a step's travel clear of the plate.
+    /// </summary>
+    public const float SHIELD_HEIGHT = 1.25f;
 
     /// <summary>How far the shield's trigger stands out in front of its plate: the hero meets it before the bearer's body.</summary>
     public const float SHIELD_REACH = 0.42f;
@@ -129,8 +132,9 @@ public static class WeaponContent
         bounce.IsTrigger = true;
         var back = -0.12f;
         var front = 0.1f + SHIELD_REACH;
-        var top = (h / 2f) + 0.08f;
-        bounce.Points = [new(back, -top), new(front, -top + 0.15f), new(front, top - 0.15f), new(back, top)];
+        var top = h / 2f;
+        var bottom = -(h / 2f) - 0.1f;
+        bounce.Points = [new(back, bottom), new(front, bottom + 0.15f), new(front, top - 0.12f), new(back, top)];
         return shield.Transform;
     }
 

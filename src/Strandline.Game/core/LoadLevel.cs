@@ -39,7 +39,8 @@ public class LoadLevel : Behaviour
         var template = Resources.Load<Template>(path);
         if (template is null)
         {
-            Debug.LogWarning($"LoadLevel: there is no level template \"{path}\"; the scene has no level.");
+            // A broken file has already said where it broke; this line says what it costs.
+            Debug.LogWarning($"LoadLevel: no level template at \"{path}\"; the scene has no level.");
             return;
         }
 

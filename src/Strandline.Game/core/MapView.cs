@@ -137,7 +137,7 @@ public sealed class MapView : Singleton<MapView>
 
     protected override void Update()
     {
-        if (!followCharacter || _cameraTrans is null || _player is null
+        if (!followCharacter || _cameraTrans is null || _player is not { IsAlive: true }
             || _cameraAnchorMinTrans is null || _cameraAnchorBottomTrans is null || _cameraAnchorTopTrans is null)
         {
             return;

@@ -40,11 +40,15 @@ public class MyUtils : Behaviour
         return copy;
     }
 
+    /// <summary>
+    /// An empty object under <paramref name="parent"/>, attached like <see cref="createGO"/>'s copy (keeping
+    /// its world placement, so a turned parent leaves it unturned), then placed; a zero scale means unit scale.
+    /// </summary>
     public static SceneObject CreateEmptyObject(Transform? parent, Vector3 localScale, Vector3 localPos)
     {
         localScale = OrUnitScale(localScale);
         var go = new SceneObject();
-        go.Transform.SetParent(parent, false);
+        go.Transform.SetParent(parent, true);
         go.Transform.LocalPosition = localPos;
         go.Transform.LocalScale = localScale;
         return go;

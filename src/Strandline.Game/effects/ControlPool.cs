@@ -10,6 +10,9 @@ public sealed class ControlPool : Singleton<ControlPool>
     // Wired by the scene builder; the first entry doubles as the fallback.
     public List<ItemPool> listPool = new();
 
+    // A list without a usable fallback is said once, not on every blood splash.
+    private bool _toldNoTemplate;
+
     public void CreateObjectPoolInGame()
     {
         foreach (var item in listPool)
@@ -39,7 +42,12 @@ public sealed class ControlPool : Singleton<ControlPool>
         var template = listPool.Count > 0 ? listPool[GetIndexPool(type)].go : null;
         if (template is null)
         {
-            Debug.LogError($"ControlPool has no template for {type} and no fallback entry.");
+            if (!_toldNoTemplate)
+            {
+                _toldNoTemplate = true;
+                Debug.LogError($"ControlPool has no template for {type} and no fallback entry; pooled objects stay away.");
+            }
+
             return null;
         }
 

@@ -16,10 +16,6 @@ public class RagdollView : Behaviour
 {
     public const string DIE_LAYER = "PlayerDie";
 
-    /// <summary>Mass of the whole figure: every bone takes the kill impulse, so a 15-bone body of this mass
-    /// leaves at (15, 30) × 15 ÷ 94 (2.4 out, 4.8 up: about a metre high), light limbs whipping ahead of the trunk.</summary>
-    public const float BODY_MASS = 94f;
-
     private const float UP_IMPULSE = 30f;
     private const float BONE_DRAG = 0.1f;
     private const float BONE_ANGULAR_DRAG = 0.8f;
@@ -342,7 +338,11 @@ public class RagdollView : Behaviour
         }
     }
 
-    /// <summary>A bone's share of <see cref="BODY_MASS"/>: the trunk heavy, hands and feet light.</summary>
+    /// <summary>
+    /// A bone's mass: 94 for the whole figure, the trunk heavy, hands and feet light. Every bone takes
+    /// the same kill impulse, so the body leaves at (15, 30) × 15 ÷ 94 (2.4 out, 4.8 up: about a metre
+    /// high) with the light limbs whipping ahead of the trunk.
+    /// </summary>
     public static float BoneMass(string bone) => bone switch
     {
         HumanoidBones.Pelvis or HumanoidBones.Spine => 14f,

@@ -73,12 +73,15 @@ public partial class PlayerController
     /// <summary>Slows the game while a living enemy lies just ahead of a moving hero; false when the frame's step ends here.</summary>
     private bool CheckKillApproach()
     {
-        if (SceneObject.Layer != LayerMask.NameToLayer("PlayerMove"))
+        // A hero that has stopped casts no rays; a move that ended short of the enemy it slowed
+        // time for must still give normal time back, so the release below runs then as well.
+        var moving = SceneObject.Layer == LayerMask.NameToLayer("PlayerMove");
+        if (!moving && enemyAboutAttack is null)
         {
             return true;
         }
 
-        if (!checkSpecial && animController is { IsAlive: true, Up: { } up, Direction: { } pivot })
+        if (moving && !checkSpecial && animController is { IsAlive: true, Up: { } up, Direction: { } pivot })
         {
             var aim = SafeNormalize(up.Position - pivot.Position);
             var mask = LayerMask.GetMask("Enemy");

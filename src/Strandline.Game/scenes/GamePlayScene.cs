@@ -44,6 +44,7 @@ public static class GamePlayScene
         camera.FieldOfView = FIELD_OF_VIEW;
         camera.FarClipPlane = 300f;
         camera.BackgroundColor = Palette.SkyTop;
+        cameraObject.AddComponent<HapticNudge>();
 
         var background = BuildBackground(rigY);
 
@@ -179,7 +180,7 @@ public static class GamePlayScene
         }
 
         Slab("Sky_Horizon", root.Transform, 60f, -0.4f, skyFrom, 90f, Palette.SkyGlow);
-                // Both rows rise above the floors' usual height (about 0.28 of the view) behind the level.
+        // Both rows rise above the floors' usual height (about 0.28 of the view) behind the level.
         Skyline("FarSkyline", root.Transform, Backdrop.FAR_ROW, 45f, -0.4f, 0.52f, 0.55f, 56f, Palette.CityFar);
         Skyline("NearSkyline", root.Transform, Backdrop.NEAR_ROW, 30f, -0.4f, 0.43f, 0.62f, 48f, Palette.CityNear);
         return root;

@@ -39,12 +39,8 @@ public sealed class AudioController : Behaviour
             return;
         }
 
+        // A path that names no clip still takes its turn: the source is emptied and plays nothing.
         var clip = Resources.Load<AudioClip>(soundName);
-        if (clip is null)
-        {
-            return;
-        }
-
         if (index >= audios.Length)
         {
             index = 0;

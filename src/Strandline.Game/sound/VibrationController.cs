@@ -4,8 +4,9 @@ using Strandline.Services;
 /// <summary>
 /// The vibration switch and the one short pulse the game gives (kills, and the toggle itself).
 /// The switch lives in memory and is refreshed from the saved key; the motor is
-/// <see cref="GameServices.Haptics"/>. A desktop has no motor, so the camera shake listens to
-/// <see cref="IHaptics.Vibrated"/> and gives the view a small nudge for each pulse.
+/// <see cref="GameServices.Haptics"/>. A desktop has no motor, so the play camera's
+/// <see cref="Strandline.HapticNudge"/> listens to <see cref="IHaptics.Vibrated"/> and gives the view a
+/// small nudge for each pulse.
 /// </summary>
 public sealed class VibrationController : Behaviour
 {

@@ -65,6 +65,37 @@ public sealed class DataTests
     }
 
     [Fact]
+    public void WrongTypedSavedKeysReadAsTheDefaultWithOneWarningEach()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "strandline-prefs-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), """{ "SL_PLAY_LEVEL": "five", "SK_MONEY": 250, "SL_SOUND": "on", "SL_WARDROBE": 12 }""");
+        try
+        {
+            using var log = new Levels.LogCapture();
+            using (var host = new EngineHost(new EngineOptions { Seed = 1, DataDirectory = dir }))
+            {
+                for (var i = 0; i < 3; i++)
+                {
+                    Assert.Equal(1, Data.GetPlayLevel());
+                    Assert.Equal(1, Data.GetSoundStatus());
+                    Assert.Equal("1", Data.GetWardrobe());
+                    Assert.Equal(250, Data.GetMoney());
+                }
+            }
+
+            Assert.Equal(3, log.Warnings.Count);
+            Assert.Single(log.Warnings, w => w.Contains("SL_PLAY_LEVEL"));
+            Assert.Single(log.Warnings, w => w.Contains("SL_SOUND"));
+            Assert.Single(log.Warnings, w => w.Contains("SL_WARDROBE"));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void WardrobeIsSavedAsTextUnderItsKey()
     {
         using var host = new EngineHost(new EngineOptions { Seed = 1 });

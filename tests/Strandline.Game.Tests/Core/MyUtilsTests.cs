@@ -117,6 +117,22 @@ public sealed class MyUtilsTests
     }
 
     [Fact]
+    public void CreateEmptyObjectIsAttachedKeepingItsWorldTurn()
+    {
+        // Attaching keeps the world placement, as createGO's does: only position and scale are set after.
+        using var host = new EngineHost(new EngineOptions { Seed = 1 });
+        var parent = new SceneObject("parent");
+        parent.Transform.LocalEulerAngles = new Vector3(0, -90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+
+        var go = MyUtils.CreateEmptyObject(parent.Transform, Vector3.Zero, new Vector3(0, 1, 0));
+
+        Assert.True(Quaternion.Dot(Quaternion.Identity, go.Transform.Rotation) is > 0.99999f or < -0.99999f);
+        Assert.Equal(Vector3.One, go.Transform.LocalScale);
+        Assert.Equal(new Vector3(0, 1, 0), go.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void CleanAllChildsTakesEffectAtTheEndOfTheFrame()
     {
         using var host = new EngineHost(new EngineOptions { Seed = 1 });

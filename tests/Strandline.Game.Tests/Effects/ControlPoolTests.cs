@@ -81,7 +81,7 @@ public sealed class ControlPoolTests
     }
 
     [Fact]
-    public void AnEmptyListHandsOutNothingAndSaysSo()
+    public void AnEmptyListHandsOutNothingAndSaysSoOnce()
     {
         using var host = new EngineHost(new EngineOptions { Seed = 1 });
         var pool = Pool();
@@ -98,6 +98,8 @@ public sealed class ControlPoolTests
         try
         {
             Assert.Null(pool.CreatePoolByType(new SceneObject("p").Transform, POOL_TYPE.AXE));
+            Assert.Null(pool.CreatePoolByType(new SceneObject("q").Transform, POOL_TYPE.FX_BLOOD));
+            Assert.Null(pool.CreatePoolByType(new SceneObject("r"), POOL_TYPE.AXE));
         }
         finally
         {

@@ -172,4 +172,31 @@ public sealed class RagdollTests
         Assert.True(f.Game.RunUntil(() => !enemy.SceneObject.ActiveSelf, 3f), "the enemy was never taken away");
         Assert.False(limb.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void AThrownWeaponHeldAtCreationIsNotPartOfTheBody()
+    {
+        using var host = new EngineHost(new EngineOptions { Seed = 1 });
+        var template = new Template("Holder", () =>
+        {
+            var model = new SceneObject("Model");
+            var rig = HumanoidRig.Build(model);
+            RagdollView.BuildBones(rig);
+            model.AddComponent<RagdollView>();
+            var axe = new SceneObject("Axe", rig.WeaponHold);
+            axe.AddComponent<ThrowWeapon>();
+            axe.AddComponent<Rigidbody>().IsKinematic = true;
+            var blade = new SceneObject("Blade", axe.Transform) { Layer = LayerMask.NameToLayer("EnemyAttack") };
+            blade.AddComponent<BoxCollider>().IsTrigger = true;
+            return model;
+        });
+        var placed = SceneObject.Instantiate(template);
+        var view = placed.GetComponent<RagdollView>()!;
+        var blade = placed.Transform.Find("Pelvis/Spine/UpperArm_R/LowerArm_R/Hand_R/WeaponHold/Axe/Blade")!;
+
+        Assert.DoesNotContain(blade.GetComponent<BoxCollider>()!, view.colliders);
+        Assert.All(view.rigidbodies, b => Assert.Null(b.GetComponent<ThrowWeapon>()));
+        Assert.True(blade.GetComponent<BoxCollider>()!.Enabled);
+        Assert.Equal(LayerMask.NameToLayer("EnemyAttack"), blade.SceneObject.Layer);
+    }
 }

@@ -105,6 +105,29 @@ public sealed class MotionTests
         Assert.Equal(0.02f, Time.FixedDeltaTime, 6);
     }
 
+    [Fact]
+    public void AFlightThatStopsShortOfTheEnemyAheadGivesNormalTimeBackWhenItLands()
+    {
+        using var f = new PlayerFixture();
+        f.StandOnFloor();
+        // Behind the wall, within the look-ahead rays' reach of the hero clinging to it.
+        Foes.Place<StandingFoe>(f, new Vector3(PlayerFixture.WallFace + 1.8f, 6.5f, LevelLoader.ACTOR_PLANE_Z));
+
+        f.Shoot(AimAtTheWall);
+        var lowest = 1f;
+        for (var i = 0; i < 60; i++)
+        {
+            lowest = MathF.Min(lowest, Time.TimeScale);
+            f.Game.Step();
+        }
+
+        Assert.Equal(GameData.SlowKillEnemyFactor, lowest, 5);
+        Assert.True(f.RunUntilStanding(IDLE_STATE.WALL, 5f));
+        f.Game.Step();
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(0.02f, Time.FixedDeltaTime, 6);
+    }
+
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]

@@ -43,19 +43,23 @@ public sealed class AudioControllerTests
     }
 
     [Fact]
-    public void PathsAreUsedExactlyAndAMissingClipChangesNothing()
+    public void PathsAreUsedExactlyAndAMissingClipStillTakesItsTurn()
     {
         using var host = NewHost();
-        var controller = Build(out var music, out _);
+        var controller = Build(out var music, out var effects);
 
-        controller.PlaySound("A");
-        controller.PlaySound("UI");
-        Assert.Null(music.Clip);
+        controller.PlaySound("Clips/A");
+        controller.PlaySound("Clips/B");
+        controller.PlaySound("Sounds/UI");
+        Assert.Equal("UI", effects[1].Clip!.Name);
         Assert.Equal(0, controller.index);
 
-        controller.PlaySound("Sounds/UI");
-        Assert.Equal("UI", music.Clip!.Name);
+        // "UI" alone names no clip: the music source's turn comes, it is emptied and falls silent.
+        controller.PlaySound("UI");
+        Assert.Null(music.Clip);
+        Assert.False(music.IsPlaying);
         Assert.Equal(1, controller.index);
+        Assert.True(effects[0].IsPlaying);
     }
 
     [Fact]

@@ -115,6 +115,33 @@ public sealed class VibrationControllerTests : IDisposable
         Assert.Equal("haptics: vibrate 40 ms", lines[1]);
     }
 
+    [Fact]
+    public void APulseNudgesTheDrawnViewOnlyAndBriefly()
+    {
+        using var host = new EngineHost(new EngineOptions { Seed = 1 });
+        Build();
+        var rig = new SceneObject("CameraRig");
+        var cameraObject = new SceneObject("Main Camera", rig.Transform) { Tag = "MainCamera" };
+        cameraObject.AddComponent<Camera>();
+        cameraObject.AddComponent<HapticNudge>();
+        cameraObject.Transform.LocalPosition = new Vector3(0, 0, -45);
+        host.Frame(1f / 60f);
+        float DrawnY() => host.LastFrame.Passes.Single(p => p.Camera.SceneObject == cameraObject).Position.Y;
+        Assert.Equal(0f, DrawnY(), 5);
+
+        VibrationController.VibrateShort();
+        // Slow motion must not stretch it.
+        Time.TimeScale = 0.2f;
+        host.Frame(1f / 60f);
+
+        Assert.True(DrawnY() < -0.01f, "the pulse did not show on screen");
+        Assert.Equal(new Vector3(0, 0, -45), cameraObject.Transform.LocalPosition);
+
+        host.Run((int)(HapticNudge.MIN_SECONDS * 60f) + 1, 1f / 60f);
+        Assert.Equal(0f, DrawnY(), 5);
+        Assert.Equal(new Vector3(0, 0, -45), cameraObject.Transform.LocalPosition);
+    }
+
     private static VibrationController Build()
     {
         var root = SoundContent.BuildSoundManager();
