@@ -47,9 +47,6 @@ internal sealed class Solver
 
     public int Replays { get; private set; }
 
-    /// <summary>Extra content for every replay (stand-ins while trying the search out); null for the game as it is.</summary>
-    public Action<EngineHost>? Content { get; init; }
-
     /// <summary>Why the last search found nothing; null after a success.</summary>
     public string? Failure { get; private set; }
 
@@ -74,7 +71,7 @@ internal sealed class Solver
             }
 
             Replays++;
-            using var run = new SolutionRunner(_level, _seed, Content);
+            using var run = new SolutionRunner(_level, _seed);
             if (run.Enemies == 0)
             {
                 Failure = "no enemy is standing when play starts: nothing to win";
@@ -131,7 +128,7 @@ internal sealed class Solver
         for (var other = 1; other <= OTHER_SEEDS; other++)
         {
             Replays++;
-            if (SolutionRunner.Run(_level, steps, _seed + other, content: Content).Outcome != SolutionOutcome.Won)
+            if (SolutionRunner.Run(_level, steps, _seed + other).Outcome != SolutionOutcome.Won)
             {
                 _progress.WriteLine($"  a win with seed {_seed} loses with seed {_seed + other}; searching on");
                 return false;

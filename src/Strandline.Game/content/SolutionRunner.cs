@@ -50,16 +50,25 @@ public sealed class SolutionRunner : IDisposable
         Level = level;
         PlayerController.isGameOver = false;
         Debug.MessageLogged += OnLog;
-        Game = new GameHost(new GameHostOptions
+        try
         {
-            Seed = seed,
-            Compose = h =>
+            Game = new GameHost(new GameHostOptions
             {
-                GameComposition.Compose(h, new GameSettings { Level = level });
-                content?.Invoke(h);
-            },
-            StartScene = GamePlayScene.BUILD_INDEX,
-        });
+                Seed = seed,
+                Compose = h =>
+                {
+                    GameComposition.Compose(h, new GameSettings { Level = level });
+                    content?.Invoke(h);
+                },
+                StartScene = GamePlayScene.BUILD_INDEX,
+            });
+        }
+        catch
+        {
+            Debug.MessageLogged -= OnLog;
+            throw;
+        }
+
         Game.RunUntil(() => HeroReady && Time.TimeSinceLevelLoad >= SETTLE_SECONDS, 5f);
         Enemies = LivingEnemies.Count;
     }
