@@ -276,17 +276,11 @@ public static partial class Gallery
             UpdateStatus();
         }
 
-        /// <summary>Renders one icon again, between frames, in the next pose; the old picture is let go.</summary>
+        /// <summary>Renders one icon again, between frames, in the next pose; the backend frees the old picture's texture once it goes undrawn.</summary>
         public void Repose(int index, Image picture)
         {
             _poses[index] = (_poses[index] + 1) % Clips.Length;
-            var old = picture.Sprite;
             picture.Sprite = RenderIcon(index, _poses[index]);
-            if (old is not null)
-            {
-                SceneObject.DestroyImmediate(old);
-            }
-
             _reposes++;
             UpdateStatus();
         }

@@ -10,8 +10,10 @@ namespace Strandline.Desktop;
 /// every 2 s, a trail on a moving light, web lines from the rigs' hands and a sagging rope, a billboard
 /// coin, and a UI panel with every control (a button that plays synth sounds, a toggle, a digits field that
 /// sets the number of rigs, fills, the coin tag in text, the built-in sprites, render-to-texture rig icons),
-/// plus an FPS readout. Escape quits. With a frame limit it runs uncapped and prints its frame rate at exit.
-/// The rig count comes from <c>GALLERY_RIGS</c> (default 4).
+/// plus an FPS readout and a frame-time graph. Escape quits. At exit it prints one line of figures to stdout
+/// (frame rate, frame time, allocation, draw calls); with <c>--frames N</c> it runs uncapped, so that line
+/// measures what the machine can do. The rig count comes from <c>GALLERY_RIGS</c> (default 4; 20 is the
+/// busy-frame benchmark).
 /// </summary>
 public static partial class Gallery
 {

@@ -27,32 +27,32 @@ internal static class EnemyLooks
     private static readonly RigProportions Gaunt = new() { Height = HEIGHT, Bulk = 1.05f, HeadSize = HEAD_SIZE };
 
     // Brown jacket, jeans, dark cap of hair.
-    internal static readonly Look Brawler = Plain("Brawler", suit: "#6A5F57", accent: "#2C2A2E", skin: "#C39477", hair: "#2B2522", legs: "#3F4756");
+    internal static readonly Look Brawler = Plain("Brawler", suit: "#7D7068", accent: "#2C2A2E", skin: "#C39477", hair: "#2B2522", legs: "#4E5868");
 
     // Olive drab and a red bandana: the one to fear up close.
-    internal static readonly Look Swordsman = Plain("Swordsman", suit: "#556048", accent: "#2A2B24", skin: "#B98A6B", hair: "#8A2C24", legs: "#34372E");
+    internal static readonly Look Swordsman = Plain("Swordsman", suit: "#6B7852", accent: "#2A2B24", skin: "#B98A6B", hair: "#A3342A", legs: "#40443A");
 
     // Ochre work vest and a grey beanie.
-    internal static readonly Look Bomber = Plain("Bomber", suit: "#7A6A45", accent: "#3A2F22", skin: "#C9A07F", hair: "#45484C", legs: "#4A4239");
+    internal static readonly Look Bomber = Plain("Bomber", suit: "#8C7A4E", accent: "#3A2F22", skin: "#C9A07F", hair: "#55585C", legs: "#554C42");
 
     // Maroon coat, black hair.
-    internal static readonly Look Axeman = Plain("Axeman", suit: "#6B4843", accent: "#2E2523", skin: "#A87A5E", hair: "#1E1B1A", legs: "#3B3A40");
+    internal static readonly Look Axeman = Plain("Axeman", suit: "#7E5650", accent: "#2E2523", skin: "#A87A5E", hair: "#1E1B1A", legs: "#47464E");
 
     // Padded steel grey, a helmet for hair, built heavy.
     internal static readonly Look Guard = new(
         "Guard",
-        Palette("#525C66", "#262A30", "#C7977A", "#4A525C", "#363C44"),
+        Palette("#66707B", "#262A30", "#C7977A", "#5A626C", "#454C55"),
         Heavy,
         ThugEye,
         false);
 
-    internal static readonly Look BrawlerZombie = Zombie("BrawlerZombie", suit: "#6E6A5E", accent: "#33352F", skin: "#8FA67C", hair: "#3F4A36", legs: "#4E5560", Gaunt);
+    internal static readonly Look BrawlerZombie = Zombie("BrawlerZombie", suit: "#7A766A", accent: "#33352F", skin: "#8FA67C", hair: "#3F4A36", legs: "#586070", Gaunt);
 
-    internal static readonly Look BomberZombie = Zombie("BomberZombie", suit: "#7A7356", accent: "#3B3A2E", skin: "#86A074", hair: "#4A4F45", legs: "#55534A", Gaunt);
+    internal static readonly Look BomberZombie = Zombie("BomberZombie", suit: "#857E60", accent: "#3B3A2E", skin: "#86A074", hair: "#4A4F45", legs: "#5E5C52", Gaunt);
 
-    internal static readonly Look AxemanZombie = Zombie("AxemanZombie", suit: "#6E5A57", accent: "#343030", skin: "#7F9870", hair: "#2E3428", legs: "#4A4A50", Gaunt);
+    internal static readonly Look AxemanZombie = Zombie("AxemanZombie", suit: "#7A6561", accent: "#343030", skin: "#7F9870", hair: "#2E3428", legs: "#55555C", Gaunt);
 
-    internal static readonly Look GuardZombie = Zombie("GuardZombie", suit: "#5A6460", accent: "#2E3230", skin: "#8AA27A", hair: "#555C58", legs: "#424845", Heavy);
+    internal static readonly Look GuardZombie = Zombie("GuardZombie", suit: "#66716C", accent: "#2E3230", skin: "#8AA27A", hair: "#5E6661", legs: "#4B524E", Heavy);
 
     /// <summary>Adds the eye and, on the living kind, the frowning brow to a rig built with the look.</summary>
     internal static void Dress(HumanoidRig rig, Look look)

@@ -63,8 +63,8 @@ public static class WeaponContent
     private static readonly Color FuseCord = Color.FromHex("#C9B27A");
     private static readonly Color FuseSpark = Color.FromHex("#FFD54A");
     private static readonly Color FuseHot = Color.FromHex("#FF7A1E");
-    private static readonly Color ShieldFace = Color.FromHex("#6C7580");
-    private static readonly Color ShieldRim = Color.FromHex("#3B4047");
+    private static readonly Color ShieldFace = Color.FromHex("#8E98A3");
+    private static readonly Color ShieldRim = Color.FromHex("#4A5058");
     private static readonly Color Brass = Color.FromHex("#C99A3A");
 
     private static Template? _axe;
@@ -118,12 +118,13 @@ public static class WeaponContent
         body.Constraints = RigidbodyConstraints.FreezePositionZ;
 
         var h = SHIELD_HEIGHT;
-        var face = Shape(shield.Transform, "Plate", ShapeKind.Box, new Vector3(0.12f, h, 0.72f), Vector3.Zero, ShieldFace);
-        face.Material.Glossiness = 0.45f;
-        Shape(shield.Transform, "RimTop", ShapeKind.Box, new Vector3(0.15f, 0.07f, 0.76f), new Vector3(0f, (h / 2f) - 0.03f, 0f), ShieldRim);
-        Shape(shield.Transform, "RimBottom", ShapeKind.Box, new Vector3(0.15f, 0.07f, 0.76f), new Vector3(0f, -(h / 2f) + 0.03f, 0f), ShieldRim);
-        Shape(shield.Transform, "Band", ShapeKind.Box, new Vector3(0.14f, 0.1f, 0.74f), new Vector3(0f, 0.28f, 0f), Brass);
-        Shape(shield.Transform, "Boss", ShapeKind.Sphere, new Vector3(0.24f), new Vector3(0.07f, 0.05f, 0f), Brass).Material.Glossiness = 0.8f;
+        // Seen edge-on, so thick enough to read as a slab, with a brass band and boss that catch the light.
+        var face = Shape(shield.Transform, "Plate", ShapeKind.Box, new Vector3(0.18f, h, 0.72f), Vector3.Zero, ShieldFace);
+        face.Material.Glossiness = 0.55f;
+        Shape(shield.Transform, "RimTop", ShapeKind.Box, new Vector3(0.22f, 0.07f, 0.76f), new Vector3(0f, (h / 2f) - 0.03f, 0f), ShieldRim);
+        Shape(shield.Transform, "RimBottom", ShapeKind.Box, new Vector3(0.22f, 0.07f, 0.76f), new Vector3(0f, -(h / 2f) + 0.03f, 0f), ShieldRim);
+        Shape(shield.Transform, "Band", ShapeKind.Box, new Vector3(0.2f, 0.1f, 0.74f), new Vector3(0f, 0.22f, 0f), Brass);
+        Shape(shield.Transform, "Boss", ShapeKind.Sphere, new Vector3(0.22f), new Vector3(0.1f, -0.05f, 0f), Brass).Material.Glossiness = 0.8f;
 
         var solid = shield.AddComponent<BoxCollider>();
         solid.Size = new Vector3(0.2f, h, 0.72f);
@@ -168,11 +169,15 @@ public static class WeaponContent
             stave.AddComponent<BoxCollider>().Size = new Vector3(chord, BARRIEL_HEIGHT * 0.9f, 0.07f);
         }
 
-        foreach (var (name, y) in new[] { ("HoopLow", 0.2f), ("HoopHigh", BARRIEL_HEIGHT - 0.2f) })
+        // The belly and the iron hoops proud of the staves give the side view a barrel's outline.
+        var belly = Piece(barrel.Transform, "Belly", new Vector3(0f, BARRIEL_HEIGHT / 2f, 0f));
+        Shape(belly.Transform, "Wood", ShapeKind.Cylinder, new Vector3((BARRIEL_RADIUS * 2f) + 0.1f, BARRIEL_HEIGHT * 0.42f, (BARRIEL_RADIUS * 2f) + 0.1f), Vector3.Zero, Wood);
+        belly.AddComponent<BoxCollider>().Size = new Vector3(BARRIEL_RADIUS * 2f, BARRIEL_HEIGHT * 0.4f, 0.2f);
+        foreach (var (name, y, grow) in new[] { ("HoopLow", 0.14f, 0.1f), ("HoopMid", BARRIEL_HEIGHT / 2f, 0.16f), ("HoopHigh", BARRIEL_HEIGHT - 0.14f, 0.1f) })
         {
             var hoop = Piece(barrel.Transform, name, new Vector3(0f, y, 0f));
-            Shape(hoop.Transform, "Iron", ShapeKind.Cylinder, new Vector3((BARRIEL_RADIUS * 2f) + 0.05f, 0.07f, (BARRIEL_RADIUS * 2f) + 0.05f), Vector3.Zero, Iron);
-            hoop.AddComponent<BoxCollider>().Size = new Vector3(BARRIEL_RADIUS * 2f, 0.07f, 0.2f);
+            Shape(hoop.Transform, "Iron", ShapeKind.Cylinder, new Vector3((BARRIEL_RADIUS * 2f) + grow, 0.08f, (BARRIEL_RADIUS * 2f) + grow), Vector3.Zero, Iron).Material.Glossiness = 0.6f;
+            hoop.AddComponent<BoxCollider>().Size = new Vector3(BARRIEL_RADIUS * 2f, 0.08f, 0.2f);
         }
 
         var lid = Piece(barrel.Transform, "Lid", new Vector3(0f, BARRIEL_HEIGHT - 0.03f, 0f));

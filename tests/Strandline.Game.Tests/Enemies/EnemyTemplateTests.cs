@@ -203,17 +203,17 @@ public sealed class EnemyTemplateTests
         f.Game.Step(2);
         var model = enemy.Transform.GetChild(0).GetChild(0);
 
-        // The rig faces its own +x and shows its −z side to the viewer.
-        var forward = model.TransformDirection(Vector3.UnitX);
+        // The rig faces its own +x and shows its −z side to the viewer, mirror and all.
+        var forward = Vector3.TransformNormal(Vector3.UnitX, model.LocalToWorldMatrix);
         Assert.Equal(facing, MathF.Sign(forward.X));
         Assert.Equal(0f, forward.Y, Tolerance);
-        Assert.True(model.TransformDirection(-Vector3.UnitZ).Z < -0.9f);
+        Assert.True(Vector3.TransformNormal(-Vector3.UnitZ, model.LocalToWorldMatrix).Z < -0.9f);
 
         // Seen from the other side, it turns to look at the hero.
         f.MoveHero(enemy.Transform.Position.X - (facing * 1.6f));
         f.StartPlay();
         f.Game.Step(3);
-        Assert.Equal(-facing, MathF.Sign(model.TransformDirection(Vector3.UnitX).X));
+        Assert.Equal(-facing, MathF.Sign(Vector3.TransformNormal(Vector3.UnitX, model.LocalToWorldMatrix).X));
     }
 
     [Theory]
@@ -235,6 +235,8 @@ public sealed class EnemyTemplateTests
         });
         Assert.All(rig.Bones, b => Assert.All(b.SceneObject.GetComponents<Collider>(), c => Assert.False(c.Enabled, b.Name)));
 
+        // The grey-out runs once play has started.
+        f.StartPlay();
         enemy.OnHit(new Vector3(1f, 0f, 0f), false, type == ENEMY_TYPE.BOX);
         f.Game.RunSeconds(0.6f);
 
@@ -242,7 +244,8 @@ public sealed class EnemyTemplateTests
         Assert.Equal(LayerMask.NameToLayer("EnemyDie"), enemy.SceneObject.Layer);
         Assert.All(bones, b => Assert.False(b.IsKinematic, b.Name));
         Assert.All(rig.Bones, b => Assert.All(b.SceneObject.GetComponents<Collider>(), c => Assert.True(c.Enabled, b.Name)));
-        Assert.All(rig.Renderers, r => Assert.Equal(1f, r.Material.GetFloat(Material.GrayFactor), 0.05f));
+        // Through the kill's slow motion the grey reaches every part of the body.
+        Assert.True(f.Game.RunUntil(() => rig.Renderers.All(r => r.Material.GetFloat(Material.GrayFactor) > 0.99f), 5f));
         Assert.Empty(f.Errors);
     }
 

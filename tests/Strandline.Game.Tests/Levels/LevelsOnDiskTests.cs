@@ -10,7 +10,7 @@ public sealed class LevelsOnDiskTests
 {
     private const float Tolerance = 1e-4f;
 
-    public static TheoryData<int> ShippedLevels => [1, 2, 3];
+    public static TheoryData<int> ShippedLevels => [1, 2, 3, 4, 5, 6];
 
     [Theory]
     [MemberData(nameof(ShippedLevels))]
@@ -77,24 +77,26 @@ public sealed class LevelsOnDiskTests
         Assert.Equal(file.Enemies.Count, enemies.Length);
         foreach (var enemy in enemies)
         {
-            Assert.Equal(ENEMY_TYPE.NO_WEAPON, enemy.type);
+            Assert.Equal(file.Enemies[int.Parse(enemy.Name["Enemy_".Length..], System.Globalization.CultureInfo.InvariantCulture)].Kind, enemy.type);
             Assert.Equal(LevelLoader.ACTOR_PLANE_Z, enemy.Transform.Position.Z, Tolerance);
             Assert.True(OnAFloor(enemy.Transform.Position), $"{enemy.Name} at {enemy.Transform.Position} stands on no floor");
         }
     }
 
     [Theory]
-    [InlineData(1, 1, false, false)]
-    [InlineData(2, 2, true, false)]
-    [InlineData(3, 3, true, true)]
-    public void TheFirstLevelsTeachOneThingAtATime(int number, int enemies, bool hasWall, bool hasCeiling)
+    [InlineData(1, 1, false, false, 0)]
+    [InlineData(2, 2, true, false, 0)]
+    [InlineData(3, 3, true, true, 1)]
+    public void TheFirstLevelsTeachOneThingAtATime(int number, int enemies, bool hasWall, bool hasCeiling, int swords)
     {
         var file = ReadShipped(number);
 
         Assert.Equal(enemies, file.Enemies.Count);
         Assert.Equal(hasWall, file.Surfaces.Any(s => s.Tag == "Wall"));
         Assert.Equal(hasCeiling, file.Surfaces.Any(s => s.Tag == "Celing"));
-        Assert.All(file.Enemies, e => Assert.Equal(ENEMY_TYPE.NO_WEAPON, e.Kind));
+        // Bare hands, and on the third a first sword bearer to meet before the sword levels.
+        Assert.Equal(swords, file.Enemies.Count(e => e.Kind == ENEMY_TYPE.SWORD));
+        Assert.All(file.Enemies, e => Assert.Contains(e.Kind, new[] { ENEMY_TYPE.NO_WEAPON, ENEMY_TYPE.SWORD }));
     }
 
     [Theory]

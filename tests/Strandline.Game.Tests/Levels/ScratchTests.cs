@@ -1,5 +1,4 @@
-using System.Globalization;
-using System.Text;
+using Strandline.Content;
 using Strandline.Controller;
 using Xunit.Abstractions;
 
@@ -7,34 +6,39 @@ namespace Strandline.Game.Tests.Levels;
 
 public sealed class ScratchTests(ITestOutputHelper output)
 {
-    [Theory]
-    [InlineData(4, "0,1;-1,10;5.5,5.9")]
-    [InlineData(5, "-0.3,6.4,2;4.7,0.5,2;-6,12,2;5.3,1,2")]
-    [InlineData(6, "2.5,12,1;6,4.3,1.2;2.2,12,0.5;2.3,0.5")]
-    public void Script(int level, string steps)
+    [Fact]
+    public void Search()
     {
-        using var p = new LevelPlayer(level);
-        var sb = new StringBuilder("# strandline input script: frame down|move|up x y (window pixels, origin bottom left, y up)\n");
-        const int offset = 1040;
-        var press = new Vector2(270f, 480f);
-        foreach (var s in steps.Split(';'))
+        var old = LevelContent.AssetsDirectory;
+        LevelContent.AssetsDirectory = "/tmp/strand/assets";
+        try
         {
-            var xy = s.Split(',').Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray();
-            var from = p.Hero.Transform.Position;
-            var d = Vector2.Normalize(new Vector2(xy[0], xy[1]) - new Vector2(from.X, from.Y));
-            var to = press + new Vector2(p.Hero.Transform.LocalScale.Z * -30f, 0f) + (d * 200f);
-            void Emit(string a, Vector2 at) => sb.Append(CultureInfo.InvariantCulture, $"{p.Game.Frame + 1 + offset} {a} {at.X:0.##} {at.Y:0.##}\n");
-            Emit("down", press);
-            p.Game.PointerDown(press.X, press.Y);
-            Emit("move", to);
-            p.Game.PointerMove(to.X, to.Y);
-            p.Game.RunSeconds(0.3f);
-            Emit("up", to);
-            p.Game.PointerUp(to.X, to.Y);
-            p.Game.RunSeconds(xy.Length > 2 ? xy[2] : 1.5f);
-            output.WriteLine($"after {s}: frame {p.Game.Frame} alive {p.Alive} dead {p.HeroDead}");
+            for (var wait = 1.3f; wait < 2.3f; wait += 0.1f)
+            {
+                using var run = new SolutionRunner(14);
+                var start = run.Game.Frame;
+                run.RunFor(wait);
+                var pressFrame = run.Game.Frame;
+                var thrower = (ThrowEnemy)run.LivingEnemies[0];
+                var log = new List<string>();
+                var attack = (EnemyAttack?)null;
+                run.Game.Engine.Scenes.ToString();
+                run.Play(new LevelFile.SolutionStep { Aim = [2.68f, 0.5f], Hold = 0.3f, Wait = 0f });
+                for (var i = 0; i < 150 && run.Ended is null; i++)
+                {
+                    if (thrower.weapon is { IsAlive: true } w) attack = w.SceneObject.GetComponentInChildren<EnemyAttack>();
+                    if (attack is { isBack: true }) { log.Add($"back at {run.Game.Frame}"); attack = null; }
+                    run.Game.Step();
+                }
+                log.Add($"barrel {thrower.isHasBarriel} hero {run.Hero!.Transform.Position} {run.Hero.IdleState}");
+                var r = run.Finish(1f);
+                output.WriteLine(string.Join("; ", log));
+                output.WriteLine($"wait {wait:0.00} press frame {pressFrame} (start {start}) -> {r.Outcome} left {r.EnemiesLeft} dead {PlayerController.isGameOver}");
+            }
         }
-
-        File.WriteAllText($"/tmp/l{level}.script", sb.ToString());
+        finally
+        {
+            LevelContent.AssetsDirectory = old;
+        }
     }
 }
