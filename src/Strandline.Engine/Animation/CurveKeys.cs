@@ -1,10 +1,61 @@
 namespace Strandline.Engine;
 
-/// <summary>Sorted key storage shared by the curve types.</summary>
-internal static class CurveKeys
+/// <summary>
+/// Sorted key storage shared by the curve types: times in ascending order, one value each, a key at
+/// an existing time replacing its value.
+/// </summary>
+internal struct CurveKeys<T>
 {
+    private float[] _times;
+    private T[] _values;
+
+    public CurveKeys()
+    {
+        _times = new float[4];
+        _values = new T[4];
+        Count = 0;
+    }
+
+    public int Count { readonly get; private set; }
+
+    public readonly float TimeAt(int key) => _times[key];
+
+    public readonly T ValueAt(int key) => _values[key];
+
+    /// <summary>Adds a key, or replaces the value of a key at the same time.</summary>
+    public void Key(float time, T value)
+    {
+        var at = Insert(ref _times, Count, time, out var replaced);
+        if (!replaced)
+        {
+            MakeRoom(ref _values, Count, at);
+            Count++;
+        }
+
+        _values[at] = value;
+    }
+
+    /// <summary>
+    /// The keys around <paramref name="time"/> and the eased fraction <paramref name="u"/> from one to
+    /// the next; false before the first key or after the last, with the value held there in <paramref name="from"/>.
+    /// Needs at least one key.
+    /// </summary>
+    public readonly bool Between(float time, KeyInterpolation interpolation, out T from, out T to, out float u)
+    {
+        var i = Segment(_times, Count, time, interpolation, out u);
+        if (i < 0 || i >= Count - 1)
+        {
+            from = to = _values[i < 0 ? 0 : Count - 1];
+            return false;
+        }
+
+        from = _values[i];
+        to = _values[i + 1];
+        return true;
+    }
+
     /// <summary>Index of the key at or before <paramref name="time"/> (-1 before the first) and the eased fraction to the next.</summary>
-    public static int Segment(float[] times, int count, float time, KeyInterpolation interpolation, out float u)
+    private static int Segment(float[] times, int count, float time, KeyInterpolation interpolation, out float u)
     {
         u = 0f;
         if (time <= times[0])
@@ -42,7 +93,7 @@ internal static class CurveKeys
     }
 
     /// <summary>Makes a slot for <paramref name="time"/> in the sorted times and returns its index.</summary>
-    public static int Insert(ref float[] times, int count, float time, out bool replaced)
+    private static int Insert(ref float[] times, int count, float time, out bool replaced)
     {
         if (float.IsNaN(time))
         {
@@ -65,7 +116,7 @@ internal static class CurveKeys
         return at;
     }
 
-    public static void MakeRoom<T>(ref T[] items, int count, int at)
+    private static void MakeRoom<TItem>(ref TItem[] items, int count, int at)
     {
         if (count == items.Length)
         {

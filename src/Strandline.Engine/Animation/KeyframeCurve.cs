@@ -7,9 +7,7 @@ namespace Strandline.Engine;
 /// </summary>
 public sealed class KeyframeCurve
 {
-    private float[] _times = new float[4];
-    private float[] _values = new float[4];
-    private int _count;
+    private CurveKeys<float> _keys = new();
 
     public KeyframeCurve(KeyInterpolation interpolation = KeyInterpolation.Smooth)
     {
@@ -18,34 +16,26 @@ public sealed class KeyframeCurve
 
     public KeyInterpolation Interpolation { get; set; }
 
-    public int KeyCount => _count;
+    public int KeyCount => _keys.Count;
 
-    public float TimeAt(int key) => _times[key];
+    public float TimeAt(int key) => _keys.TimeAt(key);
 
-    public float ValueAt(int key) => _values[key];
+    public float ValueAt(int key) => _keys.ValueAt(key);
 
     /// <summary>Adds a key, or replaces the value of a key at the same time.</summary>
     public KeyframeCurve Key(float time, float value)
     {
-        var at = CurveKeys.Insert(ref _times, _count, time, out var replaced);
-        if (!replaced)
-        {
-            CurveKeys.MakeRoom(ref _values, _count, at);
-            _count++;
-        }
-
-        _values[at] = value;
+        _keys.Key(time, value);
         return this;
     }
 
     public float Evaluate(float time)
     {
-        if (_count == 0)
+        if (_keys.Count == 0)
         {
             return 0f;
         }
 
-        var i = CurveKeys.Segment(_times, _count, time, Interpolation, out var u);
-        return i < 0 ? _values[0] : i >= _count - 1 ? _values[_count - 1] : _values[i] + ((_values[i + 1] - _values[i]) * u);
+        return _keys.Between(time, Interpolation, out var a, out var b, out var u) ? a + ((b - a) * u) : a;
     }
 }

@@ -16,6 +16,39 @@ internal sealed class EffectTicker
         void Tick(float scaledDelta, float unscaledDelta);
     }
 
+    /// <summary>
+    /// One effect's place in the current host's ticker: joins or leaves at most once per change, and
+    /// stays out when no host is running.
+    /// </summary>
+    internal struct Membership
+    {
+        private bool _joined;
+
+        public void Set(ITicked item, bool on)
+        {
+            if (_joined == on)
+            {
+                return;
+            }
+
+            var ticker = EngineHost.Current?.Effects;
+            if (ticker is null)
+            {
+                return;
+            }
+
+            _joined = on;
+            if (on)
+            {
+                ticker.Add(item);
+            }
+            else
+            {
+                ticker.Remove(item);
+            }
+        }
+    }
+
     public int Count => _items.Count;
 
     /// <summary>A different seed for each effect made in this host, the same on every run.</summary>

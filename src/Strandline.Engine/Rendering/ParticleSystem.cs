@@ -35,7 +35,7 @@ public sealed class ParticleSystem : Renderer, EffectTicker.ITicked
     private bool _playing;
     private bool _emitting;
     private bool _awaitingStop;
-    private bool _ticking;
+    private EffectTicker.Membership _ticking;
     private float _time;
     private float _emitDebt;
     private int _builtFrame = -1;
@@ -243,29 +243,7 @@ public sealed class ParticleSystem : Renderer, EffectTicker.ITicked
         SetTicking(false);
     }
 
-    private void SetTicking(bool on)
-    {
-        if (_ticking == on)
-        {
-            return;
-        }
-
-        var ticker = EngineHost.Current?.Effects;
-        if (ticker is null)
-        {
-            return;
-        }
-
-        _ticking = on;
-        if (on)
-        {
-            ticker.Add(this);
-        }
-        else
-        {
-            ticker.Remove(this);
-        }
-    }
+    private void SetTicking(bool on) => _ticking.Set(this, on);
 
     private void Advance(float dt)
     {

@@ -22,7 +22,7 @@ public sealed class TrailRenderer : Renderer, EffectTicker.ITicked
     private Color[] _drawColors;
     private int _newest = -1;
     private int _count;
-    private bool _ticking;
+    private EffectTicker.Membership _ticking;
 
     public TrailRenderer()
     {
@@ -156,29 +156,7 @@ public sealed class TrailRenderer : Renderer, EffectTicker.ITicked
         SetTicking(false);
     }
 
-    private void SetTicking(bool on)
-    {
-        if (_ticking == on)
-        {
-            return;
-        }
-
-        var ticker = EngineHost.Current?.Effects;
-        if (ticker is null)
-        {
-            return;
-        }
-
-        _ticking = on;
-        if (on)
-        {
-            ticker.Add(this);
-        }
-        else
-        {
-            ticker.Remove(this);
-        }
-    }
+    private void SetTicking(bool on) => _ticking.Set(this, on);
 
     internal override void Emit(CameraPass pass)
     {

@@ -1,5 +1,3 @@
-using B = Strandline.Engine.HumanoidBones;
-
 namespace Strandline.Content;
 
 /// <summary>
@@ -30,7 +28,7 @@ public static class EnemyClips
 
     // ---- poses ----
 
-    private static readonly Body Stand = new()
+    private static readonly ClipPose Stand = new()
     {
         Root = new Vector2(0f, -0.02f),
         Spine = -6f, Head = 6f,
@@ -39,14 +37,14 @@ public static class EnemyClips
         LegUR = -5f, LegLR = -3f, FootR = 3f,
     };
 
-    private static readonly Body Inhale = Stand with
+    private static readonly ClipPose Inhale = Stand with
     {
         Root = new Vector2(0f, -0.01f),
         Spine = -3f, Head = 3f, ArmUL = 11f, ArmUR = -1f, ArmLR = 22f,
     };
 
     // The swing's three beats: blade ready, raised behind the head, cut through in front.
-    private static readonly Body Guard = Stand with
+    private static readonly ClipPose Guard = Stand with
     {
         ArmUR = 35f, ArmLR = 55f, HandR = -25f,
         ArmUL = 20f, ArmLL = 40f,
@@ -54,7 +52,7 @@ public static class EnemyClips
         Root = new Vector2(0f, -0.04f),
     };
 
-    private static readonly Body Raise = Guard with
+    private static readonly ClipPose Raise = Guard with
     {
         Root = new Vector2(-0.06f, -0.03f),
         Spine = 14f, Head = -8f,
@@ -63,7 +61,7 @@ public static class EnemyClips
         LegUL = 22f, LegLL = -6f, LegUR = -18f, LegLR = -4f, FootR = 8f,
     };
 
-    private static readonly Body Cut = Guard with
+    private static readonly ClipPose Cut = Guard with
     {
         Root = new Vector2(0.12f, -0.11f),
         Spine = -24f, Head = 16f,
@@ -74,13 +72,13 @@ public static class EnemyClips
     };
 
     // The throw: weapon held at the chest, drawn back overhead with the free arm aiming, whipped over.
-    private static readonly Body Hold = Stand with
+    private static readonly ClipPose Hold = Stand with
     {
         ArmUR = 25f, ArmLR = 75f, HandR = 0f,
         ArmUL = 15f, ArmLL = 30f,
     };
 
-    private static readonly Body DrawBack = Hold with
+    private static readonly ClipPose DrawBack = Hold with
     {
         Root = new Vector2(-0.08f, -0.03f),
         Spine = 9f, Head = -8f,
@@ -89,7 +87,7 @@ public static class EnemyClips
         LegUL = 26f, LegLL = -8f, LegUR = -16f, LegLR = -10f, FootR = 6f,
     };
 
-    private static readonly Body Release = Hold with
+    private static readonly ClipPose Release = Hold with
     {
         Root = new Vector2(0.09f, -0.07f),
         Spine = -18f, Head = 12f,
@@ -99,7 +97,7 @@ public static class EnemyClips
         LegUR = -26f, LegLR = -6f, FootR = 16f,
     };
 
-    private static readonly Body FollowThrough = Release with
+    private static readonly ClipPose FollowThrough = Release with
     {
         Root = new Vector2(0.12f, -0.1f),
         Spine = -28f, Head = 20f,
@@ -108,7 +106,7 @@ public static class EnemyClips
     };
 
     // Landed from a fall: deep crouch, hands down in front.
-    private static readonly Body Crouch = new()
+    private static readonly ClipPose Crouch = new()
     {
         Root = new Vector2(0f, -0.46f),
         Spine = -42f, Head = 32f,
@@ -117,7 +115,7 @@ public static class EnemyClips
         LegUR = 84f, LegLR = -124f, FootR = 40f,
     };
 
-    private static readonly Body Rising = new()
+    private static readonly ClipPose Rising = new()
     {
         Root = new Vector2(0f, -0.2f),
         Spine = -22f, Head = 16f,
@@ -127,7 +125,7 @@ public static class EnemyClips
     };
 
     // The shield is strapped to the left forearm, held up in front of the chest.
-    private static readonly Body Braced = Stand with
+    private static readonly ClipPose Braced = Stand with
     {
         Spine = -9f, Head = 9f,
         ArmUL = 70f, ArmLL = 108f, HandL = -10f,
@@ -241,8 +239,7 @@ public static class EnemyClips
     /// <summary>"fail": thrown off balance and falling, arms windmilling, legs kicking; 0.7 s loop.</summary>
     public static AnimationClip Stagger()
     {
-        var c = new AnimationClip("Stagger_Fall", 0.7f, loop: true);
-        var a = new Body
+        var a = new ClipPose
         {
             Root = new Vector2(0f, 0.02f), Spine = 14f, Head = 18f,
             ArmUL = 150f, ArmLL = 30f, ArmUR = 178f, ArmLR = 10f,
@@ -254,10 +251,7 @@ public static class EnemyClips
             ArmUL = 178f, ArmLL = 8f, ArmUR = 138f, ArmLR = 34f,
             LegUL = 4f, LegLL = -20f, FootL = -10f, LegUR = 34f, LegLR = -64f, FootR = 10f,
         };
-        a.Put(c, 0f);
-        b.Put(c, 0.5f);
-        a.Put(c, 1f);
-        return c;
+        return ClipPose.Loop("Stagger_Fall", 0.7f, a, b);
     }
 
     /// <summary>"standup": from the landing crouch, hands off the ground, up to standing; 1 s.</summary>
@@ -277,11 +271,7 @@ public static class EnemyClips
     /// <summary>The shield bearer at rest, shield up; 2 s loop.</summary>
     public static AnimationClip ShieldStance()
     {
-        var c = new AnimationClip("Shield_Stance", 2f, loop: true);
-        Braced.Put(c, 0f);
-        (Braced with { Root = new Vector2(0f, -0.05f), Spine = -11f, ArmLR = 40f }).Put(c, 0.5f);
-        Braced.Put(c, 1f);
-        return c;
+        return ClipPose.Loop("Shield_Stance", 2f, Braced, Braced with { Root = new Vector2(0f, -0.05f), Spine = -11f, ArmLR = 40f });
     }
 
     /// <summary>"shield_walk": a slow, braced walk forward behind the shield; 1.6 s loop.</summary>
@@ -317,67 +307,5 @@ public static class EnemyClips
         passR.Put(c, 0.75f);
         strideL.Put(c, 1f);
         return c;
-    }
-
-    /// <summary>One whole-body key: the root offset and every joint of the rig.</summary>
-    private sealed record Body
-    {
-        public Vector2 Root { get; init; }
-
-        public float Pelvis { get; init; }
-
-        public float PelvisY { get; init; }
-
-        public float Spine { get; init; }
-
-        public float SpineY { get; init; }
-
-        public float Head { get; init; }
-
-        public float HeadY { get; init; }
-
-        public float ArmUL { get; init; }
-
-        public float ArmLL { get; init; }
-
-        public float HandL { get; init; }
-
-        public float ArmUR { get; init; }
-
-        public float ArmLR { get; init; }
-
-        public float HandR { get; init; }
-
-        public float LegUL { get; init; }
-
-        public float LegLL { get; init; }
-
-        public float FootL { get; init; }
-
-        public float LegUR { get; init; }
-
-        public float LegLR { get; init; }
-
-        public float FootR { get; init; }
-
-        public void Put(AnimationClip c, float t)
-        {
-            c.RootOffset(t, new Vector3(Root, 0f));
-            c.Bone(B.Pelvis).Z(t, Pelvis).Y(t, PelvisY);
-            c.Bone(B.Spine).Z(t, Spine).Y(t, SpineY);
-            c.Bone(B.Head).Z(t, Head).Y(t, HeadY);
-            c.Bone(B.UpperArmL).Z(t, ArmUL);
-            c.Bone(B.LowerArmL).Z(t, ArmLL);
-            c.Bone(B.HandL).Z(t, HandL);
-            c.Bone(B.UpperArmR).Z(t, ArmUR);
-            c.Bone(B.LowerArmR).Z(t, ArmLR);
-            c.Bone(B.HandR).Z(t, HandR);
-            c.Bone(B.UpperLegL).Z(t, LegUL);
-            c.Bone(B.LowerLegL).Z(t, LegLL);
-            c.Bone(B.FootL).Z(t, FootL);
-            c.Bone(B.UpperLegR).Z(t, LegUR);
-            c.Bone(B.LowerLegR).Z(t, LegLR);
-            c.Bone(B.FootR).Z(t, FootR);
-        }
     }
 }

@@ -220,6 +220,7 @@ public static class EnemyContent
         right.Transform.LocalPosition = new Vector3(0f, 0f, -DEFAULT_WALK);
         bearer.leftLimit = left.Transform;
         bearer.rightLimit = right.Transform;
+        root.SceneObject.AddComponent<ShieldTieBreak>().body = root.SceneObject.GetComponent<CapsuleCollider>();
     }
 
     // Put where the braced stance holds it, then tied to the left forearm so that every pose and the
@@ -229,7 +230,8 @@ public static class EnemyContent
         var pose = new Pose(rig.BoneCount);
         EnemyClips.ShieldStance().Sample(0f, rig, pose);
         rig.ApplyPose(pose);
-        var shield = WeaponContent.BuildShield(model);
+        // The shield's trigger reaches back to the bearer's middle: only its back half is open.
+        var shield = WeaponContent.BuildShield(model, behind: ShieldAt.X * rig.Scale);
         shield.LocalPosition = ShieldAt * rig.Scale;
         shield.SetParent(rig.Bone(B.LowerArmL)!.Transform, worldPositionStays: true);
         pose.SetRest();

@@ -1,5 +1,4 @@
 using Strandline.Controller;
-using B = Strandline.Engine.HumanoidBones;
 
 namespace Strandline.Content;
 
@@ -30,7 +29,7 @@ public static class HeroClips
     // ---- the poses the clips are built from ----
 
     // Ready stance: knees bent, fists up, leaning into the next jump.
-    private static readonly Body Stance = new()
+    private static readonly ClipPose Stance = new()
     {
         Root = new Vector2(0f, -0.05f),
         Spine = -10f, Head = 8f,
@@ -40,7 +39,7 @@ public static class HeroClips
     };
 
     // Landing: deep crouch, one hand down, the other thrown back.
-    private static readonly Body Impact = new()
+    private static readonly ClipPose Impact = new()
     {
         Root = new Vector2(0.02f, -0.36f),
         Spine = -32f, Head = 28f,
@@ -51,7 +50,7 @@ public static class HeroClips
 
     // On a wall the hero crouches on it as on a floor turned on its side: the pelvis turns a quarter
     // so the soles press on the face ahead, the body faces up the wall, one hand holds on ahead.
-    private static readonly Body Cling = OnWall(new Body
+    private static readonly ClipPose Cling = OnWall(new ClipPose
     {
         Spine = -55f, Head = 45f,
         ArmUL = 40f, ArmLL = 15f, HandL = 20f,
@@ -61,7 +60,7 @@ public static class HeroClips
     }, crouch: 0.41f);
 
     // Slammed against the wall: knees folded further, pressed low.
-    private static readonly Body ClingImpact = OnWall(new Body
+    private static readonly ClipPose ClingImpact = OnWall(new ClipPose
     {
         Spine = -65f, Head = 50f,
         ArmUL = 55f, ArmLL = 25f, HandL = 25f,
@@ -72,7 +71,7 @@ public static class HeroClips
 
     // Upside down under the ceiling: authored as a spider crouch on a floor, then the pelvis turns
     // over (z and y by 180, the same as a half turn about x), so the figure still faces ahead.
-    private static readonly Body Hang = Flipped(new Body
+    private static readonly ClipPose Hang = Flipped(new ClipPose
     {
         Spine = -50f, Head = 40f,
         ArmUL = 35f, ArmLL = 10f, HandL = 20f,
@@ -81,7 +80,7 @@ public static class HeroClips
         LegUR = 90f, LegLR = -128f, FootR = 38f,
     }, crouch: 0.39f);
 
-    private static readonly Body HangImpact = Flipped(new Body
+    private static readonly ClipPose HangImpact = Flipped(new ClipPose
     {
         Spine = -62f, Head = 48f,
         ArmUL = 50f, ArmLL = 25f, HandL = 25f,
@@ -91,7 +90,7 @@ public static class HeroClips
     }, crouch: 0.3f);
 
     // Hanging in the air: leaning into the drop, one knee up, arms out for balance.
-    private static readonly Body Float = new()
+    private static readonly ClipPose Float = new()
     {
         Root = new Vector2(0f, 0.05f),
         Pelvis = -12f, Spine = -6f, Head = 18f,
@@ -105,11 +104,7 @@ public static class HeroClips
     /// <summary>Standing ready, breathing; 2 s loop.</summary>
     public static AnimationClip GroundIdle()
     {
-        var c = new AnimationClip("Ground_Idle", 2f, loop: true);
-        Stance.Put(c, 0f);
-        (Stance with { Root = Stance.Root + new Vector2(0f, -0.02f), Spine = -13f, ArmLR = 82f }).Put(c, 0.5f);
-        Stance.Put(c, 1f);
-        return c;
+        return ClipPose.Loop("Ground_Idle", 2f, Stance, Stance with { Root = Stance.Root + new Vector2(0f, -0.02f), Spine = -13f, ArmLR = 82f });
     }
 
     /// <summary>Touch-down on a floor: crouch and spring back up into the stance.</summary>
@@ -125,11 +120,7 @@ public static class HeroClips
 
     public static AnimationClip WallIdle()
     {
-        var c = new AnimationClip("Wall_Idle", 2.4f, loop: true);
-        Cling.Put(c, 0f);
-        (Cling with { Root = Cling.Root + new Vector2(-0.015f, 0f), Head = Cling.Head + 6f, Spine = Cling.Spine - 4f }).Put(c, 0.5f);
-        Cling.Put(c, 1f);
-        return c;
+        return ClipPose.Loop("Wall_Idle", 2.4f, Cling, Cling with { Root = Cling.Root + new Vector2(-0.015f, 0f), Head = Cling.Head + 6f, Spine = Cling.Spine - 4f });
     }
 
     public static AnimationClip WallRebounce()
@@ -144,11 +135,7 @@ public static class HeroClips
 
     public static AnimationClip CelingIdle()
     {
-        var c = new AnimationClip("Celing_Idle", 2.4f, loop: true);
-        Hang.Put(c, 0f);
-        (Hang with { Spine = Hang.Spine - 4f, Head = Hang.Head + 6f }).Put(c, 0.5f);
-        Hang.Put(c, 1f);
-        return c;
+        return ClipPose.Loop("Celing_Idle", 2.4f, Hang, Hang with { Spine = Hang.Spine - 4f, Head = Hang.Head + 6f });
     }
 
     public static AnimationClip CelingRebounce()
@@ -162,11 +149,7 @@ public static class HeroClips
 
     public static AnimationClip AirIdle()
     {
-        var c = new AnimationClip("Air_Idle", 1.6f, loop: true);
-        Float.Put(c, 0f);
-        (Float with { Root = Float.Root + new Vector2(0f, 0.04f), LegUL = 82f, LegUR = -22f, ArmUL = 112f, ArmUR = -52f }).Put(c, 0.5f);
-        Float.Put(c, 1f);
-        return c;
+        return ClipPose.Loop("Air_Idle", 1.6f, Float, Float with { Root = Float.Root + new Vector2(0f, 0.04f), LegUL = 82f, LegUR = -22f, ArmUL = 112f, ArmUR = -52f });
     }
 
     // ---- aims: normalized time t points the aiming arm at the angle 360·t ----
@@ -186,53 +169,53 @@ public static class HeroClips
     /// <summary>Sideways: stretched out flat behind the reaching left arm, legs trailing.</summary>
     public static AnimationClip Swing01()
     {
-        var fly = new Body
+        var fly = new ClipPose
         {
             Pelvis = -55f, Spine = -8f, Head = 42f,
             ArmUL = 153f, ArmUR = 35f, ArmLR = 25f,
             LegUL = -8f, LegLL = -35f, FootL = -25f,
             LegUR = 30f, LegLR = -85f, FootR = -20f,
         };
-        return Loop("Swing_01", 1f, fly, fly with { LegUL = -16f, LegUR = 24f, LegLR = -70f, Pelvis = -58f });
+        return ClipPose.Loop("Swing_01", 1f, fly, fly with { LegUL = -16f, LegUR = 24f, LegLR = -70f, Pelvis = -58f });
     }
 
     /// <summary>Up and ahead: left arm up the line, one knee tucked, the other leg trailing.</summary>
     public static AnimationClip Swing02()
     {
-        var swing = new Body
+        var swing = new ClipPose
         {
             Pelvis = -28f, Spine = -4f, Head = 30f,
             ArmUL = 167f, ArmUR = 25f, ArmLR = 45f,
             LegUL = 50f, LegLL = -100f, FootL = -10f,
             LegUR = -18f, LegLR = -35f, FootR = -25f,
         };
-        return Loop("Swing_02", 1f, swing, swing with { Pelvis = -20f, LegUL = 58f, LegUR = -26f });
+        return ClipPose.Loop("Swing_02", 1f, swing, swing with { Pelvis = -20f, LegUL = 58f, LegUR = -26f });
     }
 
     /// <summary>Straight up: hanging from the left hand, knees tucked, swinging under the line.</summary>
     public static AnimationClip Swing03()
     {
-        var hang = new Body
+        var hang = new ClipPose
         {
             Pelvis = -8f, Spine = 4f, Head = 18f,
             ArmUL = 184f, ArmUR = 35f, ArmLR = 70f,
             LegUL = 70f, LegLL = -110f, FootL = 0f,
             LegUR = 50f, LegLR = -95f, FootR = -5f,
         };
-        return Loop("Swing_03", 1.1f, hang, hang with { Pelvis = 8f, ArmUL = 168f, LegUL = 60f, LegUR = 40f });
+        return ClipPose.Loop("Swing_03", 1.1f, hang, hang with { Pelvis = 8f, ArmUL = 168f, LegUL = 60f, LegUR = 40f });
     }
 
     /// <summary>Down: a head-first dive after the right hand, legs up behind (also the throw-back off a shield).</summary>
     public static AnimationClip Swing04()
     {
-        var dive = new Body
+        var dive = new ClipPose
         {
             Pelvis = -118f, Spine = -8f, Head = 40f,
             ArmUL = 60f, ArmLL = 20f, ArmUR = 172f,
             LegUL = -12f, LegLL = -25f, FootL = -30f,
             LegUR = 12f, LegLR = -60f, FootR = -25f,
         };
-        return Loop("Swing_04", 0.9f, dive, dive with { Pelvis = -112f, LegUL = -20f, LegUR = 20f, LegLR = -45f });
+        return ClipPose.Loop("Swing_04", 0.9f, dive, dive with { Pelvis = -112f, LegUL = -20f, LegUR = 20f, LegLR = -45f });
     }
 
     // ---- attacks: the clip tells the hero's collider when the strike lands ----
@@ -241,14 +224,14 @@ public static class HeroClips
     public static AnimationClip Attack01()
     {
         var c = new AnimationClip("Attack_01", 0.5f);
-        var chamber = new Body
+        var chamber = new ClipPose
         {
             Pelvis = 10f, Spine = -12f, Head = 10f,
             ArmUL = 60f, ArmLL = 100f, ArmUR = 30f, ArmLR = 110f,
             LegUL = 80f, LegLL = -120f, FootL = 20f,
             LegUR = 95f, LegLR = -135f, FootR = 30f,
         };
-        var kick = new Body
+        var kick = new ClipPose
         {
             Pelvis = 45f, Spine = -28f, Head = -12f,
             ArmUL = 80f, ArmLL = 100f, ArmUR = -70f, ArmLR = 10f,
@@ -267,7 +250,7 @@ public static class HeroClips
     public static AnimationClip Attack02()
     {
         var c = new AnimationClip("Attack_02", 0.55f);
-        var tuck = new Body
+        var tuck = new ClipPose
         {
             Spine = -15f, Head = 15f,
             ArmUL = 40f, ArmLL = 110f, ArmUR = 30f, ArmLR = 120f,
@@ -288,7 +271,7 @@ public static class HeroClips
     public static AnimationClip Attack03()
     {
         var c = new AnimationClip("Attack_03", 0.45f);
-        var gather = new Body
+        var gather = new ClipPose
         {
             Root = new Vector2(0f, 0.1f),
             Pelvis = 10f, Spine = -20f, Head = 20f,
@@ -296,7 +279,7 @@ public static class HeroClips
             LegUL = 90f, LegLL = -120f, FootL = 10f,
             LegUR = 80f, LegLR = -110f, FootR = 10f,
         };
-        var dive = new Body
+        var dive = new ClipPose
         {
             Root = new Vector2(0f, 0.1f),
             Pelvis = 22f, Spine = -34f, Head = 30f,
@@ -318,7 +301,7 @@ public static class HeroClips
     public static AnimationClip GroundFlip()
     {
         var c = new AnimationClip("Ground_Flip", 0.5f);
-        var tuck = new Body
+        var tuck = new ClipPose
         {
             Root = new Vector2(0f, 0.1f),
             Spine = -30f, Head = 20f,
@@ -335,12 +318,12 @@ public static class HeroClips
     }
 
     /// <summary>Creeping along under the ceiling, hands and feet in turn; 0.5 s loop.</summary>
-    public static AnimationClip CeilingMove() => Loop("Ceiling_Move", 0.5f,
+    public static AnimationClip CeilingMove() => ClipPose.Loop("Ceiling_Move", 0.5f,
         Hang with { ArmUL = Hang.ArmUL + 20f, ArmUR = Hang.ArmUR - 25f, LegUL = Hang.LegUL - 12f, LegUR = Hang.LegUR + 14f },
         Hang with { ArmUL = Hang.ArmUL - 15f, ArmUR = Hang.ArmUR + 15f, LegUL = Hang.LegUL + 12f, LegUR = Hang.LegUR - 12f });
 
     /// <summary>Crawling up the wall, hands and feet in turn; 0.6 s loop.</summary>
-    public static AnimationClip WallUp() => Loop("Wall_Up", 0.6f,
+    public static AnimationClip WallUp() => ClipPose.Loop("Wall_Up", 0.6f,
         Cling with { ArmUR = Cling.ArmUR + 25f, ArmUL = Cling.ArmUL - 20f, LegUL = Cling.LegUL - 10f, LegUR = Cling.LegUR + 12f },
         Cling with { ArmUR = Cling.ArmUR - 20f, ArmUL = Cling.ArmUL + 20f, LegUL = Cling.LegUL + 12f, LegUR = Cling.LegUR - 10f });
 
@@ -363,7 +346,7 @@ public static class HeroClips
     public static AnimationClip Die()
     {
         var c = new AnimationClip("Die", 0.6f);
-        var hit = new Body
+        var hit = new ClipPose
         {
             Pelvis = 25f, Spine = 35f, Head = 35f,
             ArmUL = 150f, ArmLL = 30f, ArmUR = 120f, ArmLR = 40f,
@@ -384,7 +367,7 @@ public static class HeroClips
     /// turned-over pelvis the rig's frame is mirrored top to bottom, so the sweep runs the other way.
     /// The spine and head lean with the aim: back when it points up, forward when it points down.
     /// </summary>
-    private static AnimationClip Sweep(string name, Body body, bool rightArm, float spineSway, float headSway)
+    private static AnimationClip Sweep(string name, ClipPose body, bool rightArm, float spineSway, float headSway)
     {
         var c = new AnimationClip(name, AimLength, interpolation: KeyInterpolation.Linear);
         for (var k = 0; k <= 8; k++)
@@ -404,80 +387,11 @@ public static class HeroClips
         return c;
     }
 
-    private static AnimationClip Loop(string name, float length, Body a, Body b)
-    {
-        var c = new AnimationClip(name, length, loop: true);
-        a.Put(c, 0f);
-        b.Put(c, 0.5f);
-        a.Put(c, 1f);
-        return c;
-    }
-
     /// <summary>Turns a pose authored on a floor a quarter over, its soles on the wall ahead; <paramref name="crouch"/> is how high the pelvis sat above that floor.</summary>
-    private static Body OnWall(Body floor, float crouch)
+    private static ClipPose OnWall(ClipPose floor, float crouch)
         => floor with { Pelvis = 90f + floor.Pelvis, Root = new Vector2(WallAhead - crouch, WallPelvisDrop) };
 
     /// <summary>Turns a pose authored on a floor upside down, its soles on the ceiling; <paramref name="crouch"/> is how high the pelvis sat above that floor.</summary>
-    private static Body Flipped(Body floor, float crouch)
+    private static ClipPose Flipped(ClipPose floor, float crouch)
         => floor with { Pelvis = 180f + floor.Pelvis, PelvisY = 180f, Root = new Vector2(floor.Root.X, CeilingAboveRoot - crouch - RestPelvis) };
-
-    /// <summary>Every bone's angle in one pose; keying all of them keeps blends between clips predictable.</summary>
-    private sealed record Body
-    {
-        public Vector2 Root { get; init; }
-
-        public float Pelvis { get; init; }
-
-        public float PelvisY { get; init; }
-
-        public float Spine { get; init; }
-
-        public float Head { get; init; }
-
-        public float ArmUL { get; init; }
-
-        public float ArmLL { get; init; }
-
-        public float HandL { get; init; }
-
-        public float ArmUR { get; init; }
-
-        public float ArmLR { get; init; }
-
-        public float HandR { get; init; }
-
-        public float LegUL { get; init; }
-
-        public float LegLL { get; init; }
-
-        public float FootL { get; init; }
-
-        public float LegUR { get; init; }
-
-        public float LegLR { get; init; }
-
-        public float FootR { get; init; }
-
-        public bool IsFlipped => PelvisY == 180f;
-
-        public void Put(AnimationClip c, float t)
-        {
-            c.RootOffset(t, new Vector3(Root, 0f));
-            c.Bone(B.Pelvis).Z(t, Pelvis).Y(t, PelvisY);
-            c.Bone(B.Spine).Z(t, Spine);
-            c.Bone(B.Head).Z(t, Head);
-            c.Bone(B.UpperArmL).Z(t, ArmUL);
-            c.Bone(B.LowerArmL).Z(t, ArmLL);
-            c.Bone(B.HandL).Z(t, HandL);
-            c.Bone(B.UpperArmR).Z(t, ArmUR);
-            c.Bone(B.LowerArmR).Z(t, ArmLR);
-            c.Bone(B.HandR).Z(t, HandR);
-            c.Bone(B.UpperLegL).Z(t, LegUL);
-            c.Bone(B.LowerLegL).Z(t, LegLL);
-            c.Bone(B.FootL).Z(t, FootL);
-            c.Bone(B.UpperLegR).Z(t, LegUR);
-            c.Bone(B.LowerLegR).Z(t, LegLR);
-            c.Bone(B.FootR).Z(t, FootR);
-        }
-    }
 }

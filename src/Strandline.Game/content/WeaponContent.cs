@@ -47,7 +47,7 @@ public static class WeaponContent
     public const float SHIELD_HEIGHT = 1.25f;
 
     /// <summary>How far the shield's trigger stands out in front of its plate: the hero meets it before the bearer's body.</summary>
-    public const float SHIELD_REACH = 0.42f;
+    public const float SHIELD_REACH = 0.55f;
 
     public const float BARRIEL_HEIGHT = 1.0f;
     public const float BARRIEL_RADIUS = 0.38f;
@@ -105,11 +105,13 @@ public static class WeaponContent
 
     /// <summary>
     /// The shield (tag "Shield", layer "Enemy") at <paramref name="parent"/>'s origin, upright with its
-    /// face toward +x: a solid plate the hero cannot pass and, standing out in front, the trigger it
-    /// bounces off. Its own kinematic body keeps its contacts its own (the hero asks the tag of what it
-    /// touched); the bearer frees it at death.
+    /// face toward +x: a solid plate the hero cannot pass and the trigger it bounces off, which stands
+    /// out in front and runs back <paramref name="behind"/> through the bearer's front half, so that a
+    /// hero arriving at the body from the front in one long frame still meets the shield. Its own
+    /// kinematic body keeps its contacts its own (the hero asks the tag of what it touched); the bearer
+    /// frees it at death.
     /// </summary>
-    public static Transform BuildShield(Transform parent)
+    public static Transform BuildShield(Transform parent, float behind)
     {
         var shield = new SceneObject(SHIELD, parent) { Tag = SHIELD_TAG, Layer = LayerMask.NameToLayer("Enemy") };
         var body = shield.AddComponent<Rigidbody>();
@@ -131,7 +133,7 @@ public static class WeaponContent
 
         var bounce = shield.AddComponent<MeshCollider>();
         bounce.IsTrigger = true;
-        var back = -0.12f;
+        var back = -MathF.Max(behind, 0.12f);
         var front = 0.1f + SHIELD_REACH;
         var top = h / 2f;
         var bottom = -(h / 2f) - 0.1f;

@@ -8,7 +8,7 @@ using System.Runtime.InteropServices;
 public sealed class Rope : Behaviour
 {
     /// <summary>One chain point: where it is and where it was one step ago (its velocity).</summary>
-    public struct RopeSegment
+    public struct RopeSegment : RopeMath.IChainPoint
     {
         public Vector2 posNow;
         public Vector2 posOld;
@@ -18,6 +18,14 @@ public sealed class Rope : Behaviour
             posNow = pos;
             posOld = pos;
         }
+
+        Vector2 RopeMath.IChainPoint.Now
+        {
+            readonly get => posNow;
+            set => posNow = value;
+        }
+
+        void RopeMath.IChainPoint.Integrate(Vector2 gravityStep) => RopeMath.Verlet(ref posNow, ref posOld, gravityStep);
     }
 
     private static readonly Vector2 Gravity = new(0f, -1.5f);
@@ -57,14 +65,7 @@ public sealed class Rope : Behaviour
             return;
         }
 
-        var step = Gravity * Time.FixedDeltaTime;
-        for (var i = 1; i < points.Length; i++)
-        {
-            ref var point = ref points[i];
-            var velocity = point.posNow - point.posOld;
-            point.posOld = point.posNow;
-            point.posNow += velocity + step;
-        }
+        RopeMath.Integrate(points, Gravity * Time.FixedDeltaTime);
 
         // The pointer is read once a step: every pass pins the head to the same place.
         var head = PointerWorld();
@@ -78,35 +79,10 @@ public sealed class Rope : Behaviour
     {
         var points = CollectionsMarshal.AsSpan(ropeSegments);
         points[0].posNow = head;
-        for (var i = 0; i < points.Length - 1; i++)
-        {
-            RopeMath.RelaxPair(ref points[i].posNow, ref points[i + 1].posNow, ropeSegLen, i == 0);
-        }
+        RopeMath.Relax(points, ropeSegLen);
     }
 
-    private void DrawRope()
-    {
-        if (lineRenderer is not { IsAlive: true } line || ropeSegments.Count == 0)
-        {
-            return;
-        }
-
-        line.StartWidth = lineWidth;
-        line.EndWidth = lineWidth;
-        if (_drawBuffer.Length != ropeSegments.Count)
-        {
-            _drawBuffer = new Vector3[ropeSegments.Count];
-        }
-
-        for (var i = 0; i < ropeSegments.Count; i++)
-        {
-            var p = ropeSegments[i].posNow;
-            _drawBuffer[i] = new Vector3(p.X, p.Y, 0f);
-        }
-
-        line.PositionCount = _drawBuffer.Length;
-        line.SetPositions(_drawBuffer);
-    }
+    private void DrawRope() => RopeMath.Draw(lineRenderer, ropeSegments, lineWidth, 0f, ref _drawBuffer);
 
     // Where the pointer's ray through the main camera meets the plane the rope is drawn in.
     private static Vector2 PointerWorld()

@@ -9,7 +9,7 @@ using System.Runtime.InteropServices;
 public sealed class RopeBridge : Behaviour
 {
     /// <summary>One chain point: where it is and where it was one step ago (its velocity).</summary>
-    public struct RopeSegment
+    public struct RopeSegment : RopeMath.IChainPoint
     {
         public Vector2 posNow;
         public Vector2 posOld;
@@ -19,6 +19,14 @@ public sealed class RopeBridge : Behaviour
             posNow = pos;
             posOld = pos;
         }
+
+        Vector2 RopeMath.IChainPoint.Now
+        {
+            readonly get => posNow;
+            set => posNow = value;
+        }
+
+        void RopeMath.IChainPoint.Integrate(Vector2 gravityStep) => RopeMath.Verlet(ref posNow, ref posOld, gravityStep);
     }
 
     /// <summary>Constraint passes per fixed step: enough to keep 24 links from stretching visibly.</summary>
@@ -100,14 +108,7 @@ public sealed class RopeBridge : Behaviour
             return;
         }
 
-        var step = Gravity * Time.FixedDeltaTime;
-        for (var i = 1; i < points.Length; i++)
-        {
-            ref var point = ref points[i];
-            var velocity = point.posNow - point.posOld;
-            point.posOld = point.posNow;
-            point.posNow += velocity + step;
-        }
+        RopeMath.Integrate(points, Gravity * Time.FixedDeltaTime);
 
         for (var pass = 0; pass < CONSTRAINT_PASSES; pass++)
         {
@@ -133,35 +134,10 @@ public sealed class RopeBridge : Behaviour
             points[^1].posNow = Flat(EndShow.Position);
         }
 
-        for (var i = 0; i < points.Length - 1; i++)
-        {
-            RopeMath.RelaxPair(ref points[i].posNow, ref points[i + 1].posNow, ropeSegLen, i == 0);
-        }
+        RopeMath.Relax(points, ropeSegLen);
     }
 
-    private void DrawRope()
-    {
-        if (lineRenderer is not { IsAlive: true } line || ropeSegments.Count == 0)
-        {
-            return;
-        }
-
-        line.StartWidth = lineWidth;
-        line.EndWidth = lineWidth;
-        if (_drawBuffer.Length != ropeSegments.Count)
-        {
-            _drawBuffer = new Vector3[ropeSegments.Count];
-        }
-
-        for (var i = 0; i < ropeSegments.Count; i++)
-        {
-            var p = ropeSegments[i].posNow;
-            _drawBuffer[i] = new Vector3(p.X, p.Y, drawZ);
-        }
-
-        line.PositionCount = _drawBuffer.Length;
-        line.SetPositions(_drawBuffer);
-    }
+    private void DrawRope() => RopeMath.Draw(lineRenderer, ropeSegments, lineWidth, drawZ, ref _drawBuffer);
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 }

@@ -1,3 +1,5 @@
+using Strandline.Game.Tests.Levels;
+
 namespace Strandline.Game.Tests.Effects;
 
 public sealed class ControlPoolTests
@@ -85,27 +87,12 @@ public sealed class ControlPoolTests
     {
         using var host = new EngineHost(new EngineOptions { Seed = 1 });
         var pool = Pool();
-        var errors = new List<string>();
-        void OnLog(LogLevel level, string message)
-        {
-            if (level == LogLevel.Error)
-            {
-                errors.Add(message);
-            }
-        }
+        using var log = new LogCapture();
+        Assert.Null(pool.CreatePoolByType(new SceneObject("p").Transform, POOL_TYPE.AXE));
+        Assert.Null(pool.CreatePoolByType(new SceneObject("q").Transform, POOL_TYPE.FX_BLOOD));
+        Assert.Null(pool.CreatePoolByType(new SceneObject("r"), POOL_TYPE.AXE));
 
-        Debug.MessageLogged += OnLog;
-        try
-        {
-            Assert.Null(pool.CreatePoolByType(new SceneObject("p").Transform, POOL_TYPE.AXE));
-            Assert.Null(pool.CreatePoolByType(new SceneObject("q").Transform, POOL_TYPE.FX_BLOOD));
-            Assert.Null(pool.CreatePoolByType(new SceneObject("r"), POOL_TYPE.AXE));
-        }
-        finally
-        {
-            Debug.MessageLogged -= OnLog;
-        }
-
+        var errors = log.Errors;
         Assert.Single(errors);
         Assert.Contains("AXE", errors[0]);
     }

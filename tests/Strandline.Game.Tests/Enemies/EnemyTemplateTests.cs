@@ -311,24 +311,37 @@ public sealed class EnemyTemplateTests
         Assert.Empty(f.Errors);
     }
 
-    [Fact]
-    public void AHeroRunningAtAShieldOnItsSideBouncesOffAndTheBearerLives()
+    [Theory]
+    // Seen, the bearer turns its shield to the hero within half a second: the hero bounces off it,
+    // also at a frame rate so low that one frame carries the hero from in front of the shield into the body.
+    [InlineData(1.2f, 1f, 1f / 60f, true)]
+    [InlineData(1.2f, 1f, 0.07f, true)]
+    // Unseen, it faces along its walk, its back to the hero, which cuts it down.
+    [InlineData(-1f, 0f, 1f / 60f, false)]
+    public void AShieldTurnsAHeroAwayButItsBearerFallsToOneFromBehind(float heroX, float wait, float frameSeconds, bool bearerLives)
     {
         using var f = new EnemyFixture();
-        var bearer = (ShieldEnemy)f.Place(ENEMY_TYPE.SHIELD, 3f, -1)!;
+        // The walk runs unmirrored, toward +x first.
+        var bearer = (ShieldEnemy)f.Place(ENEMY_TYPE.SHIELD, 3f, 1)!;
         bearer.leftLimit!.LocalPosition = Vector3.Zero;
         bearer.rightLimit!.LocalPosition = Vector3.Zero;
-        f.MoveHero(1.2f);
+        f.MoveHero(heroX);
         f.StartPlay();
-        // Seen, it turns its shield to the hero within half a second.
-        f.Game.RunSeconds(1f);
+        f.Game.RunSeconds(wait);
 
         Shoot(f, new Vector2(6f, 0f));
-        f.Game.RunSeconds(1.5f);
+        for (var i = 0; i < 30; i++)
+        {
+            f.Game.Engine.Frame(frameSeconds);
+        }
 
-        Assert.True(bearer.isAlive);
+        f.Game.RunSeconds(1f);
+        Assert.Equal(bearerLives, bearer.isAlive);
         Assert.False(PlayerController.isGameOver);
-        Assert.True(f.Hero.Transform.Position.X < bearer.Transform.Position.X);
+        if (bearerLives)
+        {
+            Assert.True(f.Hero.Transform.Position.X < bearer.Transform.Position.X);
+        }
     }
 
     // ---- pools and effects ----

@@ -154,9 +154,7 @@ public sealed class CombatTests
         using var f = new PlayerFixture();
         f.StandOnFloor();
         f.AddLivingEnemy();
-        f.Shoot(new Vector2(-1f, 0.5f));
-        Assert.True(f.Game.RunUntil(() => Tween.IsTweening(f.Hero.Transform), 1f));
-        f.Game.Step(3);
+        f.LaunchIntoTheAir();
         f.Press();
         Assert.True(Time.TimeScale < 1f);
 

@@ -165,9 +165,7 @@ public sealed class LaunchTests
     {
         using var f = new PlayerFixture(tune: c => c.slowingFactor = slowingFactor);
         f.StandOnFloor();
-        f.Shoot(new Vector2(-1f, 0.5f));
-        Assert.True(f.Game.RunUntil(() => Tween.IsTweening(f.Hero.Transform), 1f));
-        f.Game.Step(3);
+        f.LaunchIntoTheAir();
 
         f.Press();
 
@@ -189,9 +187,7 @@ public sealed class LaunchTests
     {
         using var f = new PlayerFixture();
         f.StandOnFloor();
-        f.Shoot(new Vector2(-1f, 0.5f));
-        Assert.True(f.Game.RunUntil(() => Tween.IsTweening(f.Hero.Transform), 1f));
-        f.Game.Step(3);
+        f.LaunchIntoTheAir();
         var heading = Vector3.Normalize(new Vector3(-14.4f, PlayerFixture.CeilingFace - 1.6f - PlayerFixture.StandY, 0f));
 
         f.Press();
@@ -206,9 +202,7 @@ public sealed class LaunchTests
     {
         using var f = new PlayerFixture();
         f.StandOnFloor();
-        f.Shoot(new Vector2(-1f, 0.5f));
-        Assert.True(f.Game.RunUntil(() => Tween.IsTweening(f.Hero.Transform), 1f));
-        f.Game.Step(3);
+        f.LaunchIntoTheAir();
 
         f.Press();
         f.Game.RunSeconds(GameData.TimeSlowmotionWhenFly + 0.1f);
@@ -251,9 +245,7 @@ public sealed class LaunchTests
                 break;
             case ReleasePath.PressAndReleaseInTheAir:
             case ReleasePath.HoldInTheAirUntilItSinks:
-                f.Shoot(new Vector2(-1f, 0.5f));
-                Assert.True(f.Game.RunUntil(() => Tween.IsTweening(f.Hero.Transform), 1f));
-                f.Game.Step(3);
+                f.LaunchIntoTheAir();
                 f.Press();
                 f.Game.RunSeconds(path == ReleasePath.PressAndReleaseInTheAir ? 0f : GameData.TimeSlowmotionWhenFly + 0.5f);
                 break;

@@ -32,9 +32,7 @@ public sealed class MotionTests
     {
         using var f = new PlayerFixture();
         f.StandOnFloor();
-        f.Shoot(new Vector2(-1f, 0.5f));
-        Assert.True(f.Game.RunUntil(() => Tween.IsTweening(f.Hero.Transform), 1f));
-        f.Game.Step(3);
+        f.LaunchIntoTheAir();
 
         f.Press();
         var sinking = new Vector3(0f, -4f, 0f);

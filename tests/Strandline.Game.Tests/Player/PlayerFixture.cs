@@ -109,6 +109,14 @@ internal sealed class PlayerFixture : IDisposable
         Game.Step(holdFrames);
     }
 
+    /// <summary>From the floor, shoots up and back toward the ceiling and steps a few frames into the flight.</summary>
+    public void LaunchIntoTheAir()
+    {
+        Shoot(new Vector2(-1f, 0.5f));
+        Assert.True(Game.RunUntil(() => Tween.IsTweening(Hero.Transform), 1f));
+        Game.Step(3);
+    }
+
     /// <summary>Steps until the hero stands still in <paramref name="state"/>; false if it did not within the time.</summary>
     public bool RunUntilStanding(IDLE_STATE state, float maxSeconds = 3f)
         => Game.RunUntil(() => Hero.IdleState == state && Hero.ActionState == ACTION_STATE.IDLE && !Tween.IsTweening(Hero.Transform), maxSeconds);

@@ -1,3 +1,5 @@
+using Strandline.Game.Tests.Levels;
+
 namespace Strandline.Game.Tests.Sound;
 
 public sealed class SoundClipTests
@@ -132,16 +134,7 @@ public sealed class SoundClipTests
         }
 
         var previous = SoundContent.AnnouncerDirectory;
-        var warnings = new List<string>();
-        void Watch(LogLevel level, string message)
-        {
-            if (level == LogLevel.Warning)
-            {
-                warnings.Add(message);
-            }
-        }
-
-        Debug.MessageLogged += Watch;
+        using var log = new LogCapture();
         try
         {
             SoundContent.AnnouncerDirectory = directory;
@@ -154,12 +147,11 @@ public sealed class SoundClipTests
 
             Assert.NotNull(clip);
             Assert.InRange(clip.Length, 0.05f, 3f);
-            var warning = Assert.Single(warnings);
+            var warning = Assert.Single(log.Warnings);
             Assert.Contains("Rampage.wav", warning);
         }
         finally
         {
-            Debug.MessageLogged -= Watch;
             SoundContent.AnnouncerDirectory = previous;
             SoundContent.ClearCache();
             Directory.Delete(directory, recursive: true);

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Strandline.Game.Tests.Levels;
 
 namespace Strandline.Game.Tests.Sound;
 
@@ -82,26 +83,10 @@ public sealed class WavReaderTests
     [Fact]
     public void LoadLogsOneWarningForAMissingFile()
     {
-        var warnings = new List<string>();
-        void Watch(LogLevel level, string message)
-        {
-            if (level == LogLevel.Warning)
-            {
-                warnings.Add(message);
-            }
-        }
+        using var log = new LogCapture();
+        Assert.Null(WavReader.Load(Path.Combine(Path.GetTempPath(), Guid.NewGuid().ToString("N") + ".wav"), "Gone"));
 
-        Debug.MessageLogged += Watch;
-        try
-        {
-            Assert.Null(WavReader.Load(Path.Combine(Path.GetTempPath(), Guid.NewGuid().ToString("N") + ".wav"), "Gone"));
-        }
-        finally
-        {
-            Debug.MessageLogged -= Watch;
-        }
-
-        Assert.Contains("Gone", Assert.Single(warnings));
+        Assert.Contains("Gone", Assert.Single(log.Warnings));
     }
 
     private static byte[] Wav(ushort format, ushort bits, ushort channels, int rate, byte[] data, byte[]? before = null)
