@@ -47,6 +47,7 @@ public static class LoadingScene
         // The animation shows the lights at its first mark.
         glow.SceneObject.SetActive(false);
         sheen.SceneObject.SetActive(false);
+        screen.AddComponent<CoreSound.SoundPreloader>();
 
         PlaceServices();
     }
