@@ -66,8 +66,11 @@ public sealed partial class EngineHost : IDisposable
 
     public int MaxFixedStepsPerFrame { get; set; } = 8;
 
-    /// <summary>Real seconds a frame may count at most (a stall must not launch the hero into orbit).</summary>
-    public float MaxFrameTime { get; set; } = 0.1f;
+    /// <summary>
+    /// Real seconds a frame may count at most. A stall (a first-use hitch, a busy machine) then slows
+    /// the game instead of moving a flying hero so far in one frame that it skips past a shield.
+    /// </summary>
+    public float MaxFrameTime { get; set; } = 1f / 15f;
 
     public bool QuitRequested { get; private set; }
 

@@ -47,6 +47,15 @@ public sealed class TimeAndCoroutineTests
         Assert.Equal(8, counter.Steps - before);
     }
 
+    [Fact]
+    public void AStalledFrameCountsAtMostAFifteenthOfASecond()
+    {
+        using var host = new EngineHost();
+        host.Frame(0.5f);
+        Assert.Equal(1f / 15f, Time.UnscaledDeltaTime, 5);
+        Assert.Equal(1f / 15f, Time.GameTime, 5);
+    }
+
     public static IEnumerable<object[]> Yields() => new[]
     {
         new object[] { "null", 1 },
