@@ -10,7 +10,7 @@ public static class DataPaths
             return Path.GetFullPath(flag);
         }
 
-        // The base directory spec says to ignore a relative XDG_DATA_HOME.
+        // A relative XDG_DATA_HOME is not a base directory: ignore it, as the desktop's rules ask.
         var xdg = environment("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
         {

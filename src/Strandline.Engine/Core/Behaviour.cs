@@ -324,7 +324,7 @@ public abstract class Behaviour : Component
         }
     }
 
-    /// <summary>A throwing hook is logged and the frame goes on, as in the reference engine.</summary>
+    /// <summary>A throwing hook is logged and the frame goes on: one faulty behaviour must not stop the game.</summary>
     internal static void Guard(Action hook)
     {
         try

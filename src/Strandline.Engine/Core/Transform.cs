@@ -147,7 +147,7 @@ public sealed class Transform : EngineObject
         set => Rotation = Euler.FromEuler(value);
     }
 
-    /// <summary>World scale, ignoring skew (as good as the reference engine's lossy scale).</summary>
+    /// <summary>World scale, ignoring skew (exact unless a rotated parent is scaled unevenly).</summary>
     public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);

@@ -68,7 +68,7 @@ internal sealed partial class PhysicsWorld
             {
                 pair.LastSeen = _step;
 
-                // Resting pairs (all bodies asleep) get no stay, as in the reference engine, and no refresh.
+                // Resting pairs (all bodies asleep) get no stay and no refresh: nothing between them changes.
                 pair.Resting = !IsAwake(fa.Body) && !IsAwake(fb.Body);
                 if (pair.Resting)
                 {

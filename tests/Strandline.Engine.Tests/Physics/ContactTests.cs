@@ -35,7 +35,7 @@ public sealed class ContactTests
         Assert.True(impact.Y < -4f, $"the ball met the floor at {impact.Y}");
         Assert.True(ballLog.Count("CollisionStay:floor") > 0);
 
-        // Once the ball sleeps the resting pair goes quiet, as in the reference engine.
+        // Once the ball sleeps the resting pair goes quiet.
         Assert.True(host.RunUntil(() => body.IsSleeping, 200));
         host.Steps(1);
         var stays = ballLog.Count("CollisionStay:floor");

@@ -24,29 +24,29 @@ public sealed class LevelsOnDiskTests
         Assert.Equal(file.Surfaces.Count, surfaces.ChildCount);
         for (var i = 0; i < file.Surfaces.Count; i++)
         {
-            var spec = file.Surfaces[i];
+            var surface = file.Surfaces[i];
             var obj = surfaces.GetChild(i).SceneObject;
-            Assert.Equal(spec.Tag, obj.Tag);
+            Assert.Equal(surface.Tag, obj.Tag);
             Assert.Equal(LayerMask.NameToLayer("Default"), obj.Layer);
-            Assert.Equal(new Vector3(spec.W, spec.H, LevelLoader.SURFACE_DEPTH), obj.GetComponent<BoxCollider>()!.Size);
+            Assert.Equal(new Vector3(surface.W, surface.H, LevelLoader.SURFACE_DEPTH), obj.GetComponent<BoxCollider>()!.Size);
             Assert.True(obj.GetComponent<ShapeRenderer>()!.IsStatic);
 
             var reference = obj.GetComponent<ReferenceENV>()!;
-            Assert.Equal(LevelLoader.EnvOf(spec), reference.envType);
+            Assert.Equal(LevelLoader.EnvOf(surface), reference.envType);
             var point = reference.posCheck!.Position;
             switch (reference.envType)
             {
                 case ENV_TYPE.GROUND:
-                    Assert.Equal(spec.Y + (spec.H / 2f), point.Y, Tolerance);
+                    Assert.Equal(surface.Y + (surface.H / 2f), point.Y, Tolerance);
                     break;
                 case ENV_TYPE.CELING:
-                    Assert.Equal(spec.Y - (spec.H / 2f), point.Y, Tolerance);
+                    Assert.Equal(surface.Y - (surface.H / 2f), point.Y, Tolerance);
                     break;
                 case ENV_TYPE.WALL_RIGHT:
-                    Assert.Equal(spec.X - (spec.W / 2f), point.X, Tolerance);
+                    Assert.Equal(surface.X - (surface.W / 2f), point.X, Tolerance);
                     break;
                 case ENV_TYPE.WALL_LEFT:
-                    Assert.Equal(spec.X + (spec.W / 2f), point.X, Tolerance);
+                    Assert.Equal(surface.X + (surface.W / 2f), point.X, Tolerance);
                     break;
             }
 
