@@ -32,9 +32,6 @@ internal sealed unsafe class UiText : IDisposable
 
     public Font Bold { get; }
 
-    /// <summary>Whether a TrueType face is in use (else Raylib's bitmap font).</summary>
-    public bool HasTrueType => _ownsRegular;
-
     /// <summary>Width of a run at a font size, in the size's units; what the engine's layout asks.</summary>
     public float Measure(ReadOnlySpan<char> text, float fontSize, bool bold)
     {

@@ -11,8 +11,6 @@ internal sealed class AnimationSystem
     private bool _iterating;
     private bool _holes;
 
-    public int Count { get; private set; }
-
     public void Add(Animator animator)
     {
         if (animator.SystemIndex >= 0)
@@ -22,7 +20,6 @@ internal sealed class AnimationSystem
 
         animator.SystemIndex = _animators.Count;
         _animators.Add(animator);
-        Count++;
     }
 
     public void Remove(Animator animator)
@@ -35,7 +32,6 @@ internal sealed class AnimationSystem
 
         _animators[i] = null;
         animator.SystemIndex = -1;
-        Count--;
         _holes = true;
         if (!_iterating)
         {

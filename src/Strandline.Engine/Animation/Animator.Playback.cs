@@ -388,13 +388,8 @@ public sealed partial class Animator
         }
     }
 
-    private void WarnOnce(string key, string message)
-    {
-        if ((_warned ??= new HashSet<string>()).Add(key))
-        {
-            Debug.LogWarning(message);
-        }
-    }
+    // Checked before the message is built, so a script setting a missing parameter every frame allocates nothing.
+    private bool FirstWarning(string key) => (_warned ??= new HashSet<string>()).Add(key);
 
     private struct Slot
     {

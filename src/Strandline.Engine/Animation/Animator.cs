@@ -233,16 +233,20 @@ public sealed partial class Animator : Behaviour
             return true;
         }
 
-        WarnOnce("layer", $"Animator '{Name}': only layer 0 exists (asked for layer {layer}).");
+        if (FirstWarning("layer"))
+        {
+            Debug.LogWarning($"Animator '{Name}': only layer 0 exists (asked for layer {layer}).");
+        }
+
         return false;
     }
 
     private AnimatorState? Resolve(string state, string operation)
     {
         var s = _controller!.FindState(state);
-        if (s is null)
+        if (s is null && FirstWarning(state))
         {
-            WarnOnce(state, $"Animator.{operation}: state '{state}' could not be found in '{_controller.Name}' ({Name}).");
+            Debug.LogWarning($"Animator.{operation}: state '{state}' could not be found in '{_controller.Name}' ({Name}).");
         }
 
         return s;
@@ -258,9 +262,9 @@ public sealed partial class Animator : Behaviour
         var i = _controller!.ParameterIndex(name);
         if (i < 0 || _controller.Parameters[i].Type != type)
         {
-            if (name.Length > 0)
+            if (name.Length > 0 && FirstWarning(name))
             {
-                WarnOnce(name, $"Animator '{Name}': parameter '{name}' ({type}) does not exist in '{_controller.Name}'.");
+                Debug.LogWarning($"Animator '{Name}': parameter '{name}' ({type}) does not exist in '{_controller.Name}'.");
             }
 
             return;

@@ -16,8 +16,6 @@ internal sealed class BehaviourRegistry
 
     public int FrameStamp { get; set; }
 
-    public int UpdateCount => _update.Count;
-
     public void Register(Behaviour b)
     {
         var hooks = b.Hooks;
@@ -126,11 +124,6 @@ internal sealed class BehaviourRegistry
         }
     }
 
-    public void Clear()
-    {
-        _pendingStart.Clear();
-    }
-
     private sealed class HookList
     {
         private readonly List<Behaviour?> _items = new();
@@ -139,8 +132,6 @@ internal sealed class BehaviourRegistry
         private int _running;
 
         public HookList(int slot) => _slot = slot;
-
-        public int Count => _items.Count - _holes;
 
         public void Add(Behaviour b)
         {

@@ -29,13 +29,6 @@ internal sealed class CoroutineScheduler
 
     public void RunEndOfFrame() => Run(ref _endOfFrame, ref _endOfFrameNext, false);
 
-    public void Clear()
-    {
-        _frame.Clear();
-        _fixed.Clear();
-        _endOfFrame.Clear();
-    }
-
     private void Run(ref List<Coroutine> list, ref List<Coroutine> spare, bool checkReady)
     {
         if (list.Count == 0)

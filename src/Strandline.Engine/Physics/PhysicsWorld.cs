@@ -50,10 +50,6 @@ internal sealed partial class PhysicsWorld
 
     public int ColliderCount => _colliders.Count;
 
-    public int ContactPairCount => _contactPairs.Count;
-
-    public int TriggerPairCount => _triggerPairs.Count;
-
     /// <summary>Bodies placed by their transform so far (a diagnostic for benchmarks and tests).</summary>
     public int TeleportCount { get; private set; }
 

@@ -49,8 +49,6 @@ internal sealed class EffectTicker
         }
     }
 
-    public int Count => _items.Count;
-
     /// <summary>A different seed for each effect made in this host, the same on every run.</summary>
     public uint NextSeed() => (++_seeds * 0x9E3779B9u) ^ 0x85EBCA6Bu;
 

@@ -6,8 +6,6 @@ internal sealed class RenderWorld
     private readonly List<Renderer> _renderers = new();
     private readonly List<Camera> _cameras = new();
 
-    public int Count => _renderers.Count;
-
     public void Add(Renderer r) => _renderers.Add(r);
 
     public void Remove(Renderer r) => _renderers.Remove(r);

@@ -21,7 +21,7 @@ public abstract class Renderer : Component
 
     public Material Material { get; set; } = new(Color.White);
 
-    /// <summary>Also draws the object from the side facing away (flat quads, sprites).</summary>
+    /// <summary>True while cameras draw this renderer: enabled, alive, and its object active in a loaded scene.</summary>
     public bool Visible => _registered;
 
     public override bool IsActiveAndEnabled => _enabled && base.IsActiveAndEnabled;

@@ -29,8 +29,6 @@ internal sealed class UiRuntime
 
     public InputField? Focused => _focused is { IsAlive: true } f ? f : null;
 
-    public int CanvasCount => _canvases.Count;
-
     public static UiRuntime For(EngineHost host) => Runtimes.GetValue(host, static h => new UiRuntime(h));
 
     public static UiRuntime? Find(EngineHost host) => Runtimes.TryGetValue(host, out var runtime) ? runtime : null;

@@ -137,14 +137,7 @@ public static class EffectContent
         var root = new SceneObject(FX_HIT_NAME);
         root.AddComponent<AutoDestroy>().time = FX_HIT_TIME;
 
-        var flash = Particles(root.Transform, "Flash", burst: 1, Color.White);
-        flash.Shape = ParticleShape.Point;
-        flash.StartSpeed = 0f;
-        flash.StartLifetime = 0.14f;
-        flash.StartSize = 1.5f;
-        flash.Additive = true;
-        flash.ColorOverLifetime = ColorGradient.Of(Color.White, Spark, 0.4f, Spark.WithAlpha(0f));
-        flash.SizeOverLifetime = new FloatCurve(0.5f, 1.3f);
+        Flash(root.Transform, Color.White, 0.14f, 1.5f, ColorGradient.Of(Color.White, Spark, 0.4f, Spark.WithAlpha(0f)), new FloatCurve(0.5f, 1.3f));
 
         var sparks = Particles(root.Transform, "Sparks", burst: 16, Spark);
         sparks.Shape = ParticleShape.Circle;
@@ -168,14 +161,7 @@ public static class EffectContent
         blast.IsTrigger = true;
 
         // Everything is gone within the blast's 0.6 s out of the pool.
-        var flash = Particles(root.Transform, "Flash", burst: 1, Fire);
-        flash.Shape = ParticleShape.Point;
-        flash.StartSpeed = 0f;
-        flash.StartLifetime = 0.16f;
-        flash.StartSize = 3.2f;
-        flash.Additive = true;
-        flash.ColorOverLifetime = ColorGradient.Of(Color.White, Fire, 0.35f, FireDeep.WithAlpha(0f));
-        flash.SizeOverLifetime = new FloatCurve(0.45f, 1f);
+        var flash = Flash(root.Transform, Fire, 0.16f, 3.2f, ColorGradient.Of(Color.White, Fire, 0.35f, FireDeep.WithAlpha(0f)), new FloatCurve(0.45f, 1f));
 
         var fire = Particles(root.Transform, "Fire", burst: 26, Fire);
         fire.Shape = ParticleShape.Sphere;
@@ -216,6 +202,20 @@ public static class EffectContent
         view._collider = blast;
         view.particles = [flash, fire, smoke, sparks];
         return root;
+    }
+
+    // A single still, additive puff at the effect's heart.
+    private static ParticleSystem Flash(Transform parent, Color colour, float lifetime, float size, ColorGradient fade, FloatCurve grow)
+    {
+        var flash = Particles(parent, "Flash", burst: 1, colour);
+        flash.Shape = ParticleShape.Point;
+        flash.StartSpeed = 0f;
+        flash.StartLifetime = lifetime;
+        flash.StartSize = size;
+        flash.Additive = true;
+        flash.ColorOverLifetime = fade;
+        flash.SizeOverLifetime = grow;
+        return flash;
     }
 
     // A one-shot burst in world space, playing as its effect comes out (it stays where it was born when its holder moves on).

@@ -82,15 +82,6 @@ public static class SoundContent
         }
     }
 
-    /// <summary>Makes every clip now, so that no sound is rendered on its first play (the loading screen's wait).</summary>
-    public static void Preload()
-    {
-        foreach (var name in SoundRecipes.AllNames)
-        {
-            GetClip(name);
-        }
-    }
-
     /// <summary>Forgets the made clips (after <see cref="AnnouncerDirectory"/> changed).</summary>
     public static void ClearCache()
     {

@@ -547,9 +547,9 @@ public partial class PlayerAnimationConrtoller : PlayerAnimationConrtollerBase
 
     private static void SetActive(Transform? t, bool active)
     {
-        if (t is not null && t.SceneObject.IsAlive)
+        if (EngineObject.Alive(t))
         {
-            t.SceneObject.SetActive(active);
+            t!.SceneObject.SetActive(active);
         }
     }
 

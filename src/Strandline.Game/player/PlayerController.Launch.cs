@@ -122,7 +122,7 @@ public partial class PlayerController
     /// <summary>End of the per-frame step: while an item is aimed, the surface behind it does not become the target.</summary>
     private void KeepTargetBehindItem()
     {
-        if (IsSet(itemTarget) && !IsSet(enemyTarget))
+        if (EngineObject.Alive(itemTarget) && !EngineObject.Alive(enemyTarget))
         {
             targetObject = _aimPrevTarget;
         }
@@ -153,7 +153,7 @@ public partial class PlayerController
             return;
         }
 
-        if (!IsSet(itemTarget) && !IsSet(targetObject))
+        if (!EngineObject.Alive(itemTarget) && !EngineObject.Alive(targetObject))
         {
             PlayAnimIdle(false);
             return;
@@ -165,7 +165,7 @@ public partial class PlayerController
             return;
         }
 
-        if (IsSet(itemTarget) && !IsSet(enemyTarget) && ItemMove(itemTarget!) is { } itemMove)
+        if (EngineObject.Alive(itemTarget) && !EngineObject.Alive(enemyTarget) && ItemMove(itemTarget!) is { } itemMove)
         {
             moveAction = itemMove;
             anim.SetRopeEndPoint(hitPoint, direction, nextState, idleState, false);
@@ -173,7 +173,7 @@ public partial class PlayerController
         }
 
         // A barrel takes a hit but is never pulled.
-        if (IsSet(enemyTarget) && enemyTarget!.SceneObject.CompareTag("Barriel"))
+        if (EngineObject.Alive(enemyTarget) && enemyTarget!.SceneObject.CompareTag("Barriel"))
         {
             enemyTarget = null;
         }
@@ -181,7 +181,7 @@ public partial class PlayerController
         checkSpecial = false;
         var hero = Transform.Position;
         var near = false;
-        if (IsSet(targetObject) && IsSet(lastTarget) && targetObject != lastTarget && targetObject!.SceneObject.Tag == lastTarget!.SceneObject.Tag)
+        if (EngineObject.Alive(targetObject) && EngineObject.Alive(lastTarget) && targetObject != lastTarget && targetObject!.SceneObject.Tag == lastTarget!.SceneObject.Tag)
         {
             // A floor of several pieces is one floor when the landing point is at the hero's own height.
             near = idleState switch
@@ -192,7 +192,7 @@ public partial class PlayerController
             };
         }
 
-        var hasEnemy = IsSet(enemyTarget);
+        var hasEnemy = EngineObject.Alive(enemyTarget);
         if ((near || targetObject == lastTarget) && actionState is ACTION_STATE.IDLE or ACTION_STATE.SEE)
         {
             PrepareSurfaceMove(anim, hero, hasEnemy);
@@ -369,7 +369,7 @@ public partial class PlayerController
     private void MoveAlongPlane(float time, float delay)
     {
         isFail = false;
-        if (IsSet(enemyTarget))
+        if (EngineObject.Alive(enemyTarget))
         {
             animController?.RopePullBack(time, targetPoint, enemyTarget);
         }
@@ -395,7 +395,7 @@ public partial class PlayerController
         isFail = false;
         animController?.OffRope();
         SetHeroLayer("PlayerMove");
-        animController?.RopePullBack(time, targetPoint, IsSet(enemyTarget) ? enemyTarget : null);
+        animController?.RopePullBack(time, targetPoint, EngineObject.Alive(enemyTarget) ? enemyTarget : null);
         if (trail is { IsAlive: true })
         {
             trail.SetActive(false);
@@ -417,7 +417,7 @@ public partial class PlayerController
     {
         RotatePlayer();
         SetHeroLayer("PlayerMove");
-        animController?.RopePullBack(time, targetPoint, IsSet(enemyTarget) ? enemyTarget : null);
+        animController?.RopePullBack(time, targetPoint, EngineObject.Alive(enemyTarget) ? enemyTarget : null);
         var early = nextState == IDLE_STATE.CELING && time < 0.25f;
         if (nextState is IDLE_STATE.CELING or IDLE_STATE.GROUND)
         {
@@ -446,7 +446,7 @@ public partial class PlayerController
             }
         });
 
-        if (IsSet(enemyTarget))
+        if (EngineObject.Alive(enemyTarget))
         {
             PlayAnimAttack();
         }
@@ -458,7 +458,7 @@ public partial class PlayerController
 
     private void MoveHitMarker(Vector3 point)
     {
-        if (IsSet(hitTrans))
+        if (EngineObject.Alive(hitTrans))
         {
             hitTrans!.Position = point;
         }

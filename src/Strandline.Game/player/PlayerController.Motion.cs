@@ -87,7 +87,7 @@ public partial class PlayerController
             var mask = LayerMask.GetMask("Enemy");
             foreach (var point in checkPoint)
             {
-                if (!IsSet(point)
+                if (!EngineObject.Alive(point)
                     || !Physics.Raycast(point.Position, aim, out var hit, GameData.DistanCheckAttackEnemy, mask)
                     || !hit.Transform.SceneObject.CompareTag("Enemy"))
                 {
@@ -146,7 +146,7 @@ public partial class PlayerController
             PlayAnimIdle(false);
         }
 
-        if (setLast && IsSet(targetObject))
+        if (setLast && EngineObject.Alive(targetObject))
         {
             lastTarget = targetObject;
         }
@@ -322,7 +322,7 @@ public partial class PlayerController
     // Kills the pull in progress: the object the web drags in.
     private void StopPull()
     {
-        if (IsSet(enemyTarget))
+        if (EngineObject.Alive(enemyTarget))
         {
             Tween.Kill(enemyTarget!);
         }

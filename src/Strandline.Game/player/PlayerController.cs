@@ -325,7 +325,4 @@ public partial class PlayerController : Singleton<PlayerController>
             routine = null;
         }
     }
-
-    /// <summary>Set and not destroyed: the level may take an aimed object away under the hero.</summary>
-    private static bool IsSet(Transform? t) => t is not null && t.SceneObject.IsAlive;
 }
