@@ -10,7 +10,8 @@ namespace Strandline.Engine;
 /// </summary>
 public sealed class SceneObject : EngineObject
 {
-    private static readonly Dictionary<(Type, string), MethodInfo?> MessageCache = new();
+    private static readonly Dictionary<(Type, string), (MethodInfo Method, Type? Parameter)?> MessageCache = new();
+    private static readonly object?[] MessageArgs = new object?[1];
     private readonly List<Component> _components = new();
     private string _name;
     private bool _activeSelf = true;
@@ -238,20 +239,22 @@ public sealed class SceneObject : EngineObject
                 continue;
             }
 
-            var method = FindMessageMethod(b.GetType(), methodName);
-            if (method is null)
+            if (FindMessageMethod(b.GetType(), methodName) is not var (method, parameter))
             {
                 continue;
             }
 
-            var parameters = method.GetParameters();
-            if (parameters.Length == 0)
+            if (parameter is null)
             {
                 method.Invoke(b, null);
             }
             else
             {
-                method.Invoke(b, new[] { ConvertArgument(argument, parameters[0].ParameterType) });
+                // Events fire every few frames: reuse one argument array instead of making one per call.
+                var args = MessageArgs;
+                args[0] = ConvertArgument(argument, parameter);
+                method.Invoke(b, args);
+                args[0] = null;
             }
         }
     }
@@ -266,20 +269,21 @@ public sealed class SceneObject : EngineObject
         return Convert.ChangeType(argument, type, System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    private static MethodInfo? FindMessageMethod(Type type, string name)
+    private static (MethodInfo Method, Type? Parameter)? FindMessageMethod(Type type, string name)
     {
         lock (MessageCache)
         {
-            if (!MessageCache.TryGetValue((type, name), out var method))
+            if (!MessageCache.TryGetValue((type, name), out var entry))
             {
-                method = type.GetMethods(BindingFlags.Public | BindingFlags.Instance)
+                var method = type.GetMethods(BindingFlags.Public | BindingFlags.Instance)
                     .Where(m => m.Name == name && m.GetParameters().Length <= 1)
                     .OrderBy(m => m.GetParameters().Length)
                     .FirstOrDefault();
-                MessageCache[(type, name)] = method;
+                entry = method is null ? null : (method, method.GetParameters().FirstOrDefault()?.ParameterType);
+                MessageCache[(type, name)] = entry;
             }
 
-            return method;
+            return entry;
         }
     }
 
@@ -490,8 +494,6 @@ public sealed class SceneObject : EngineObject
     internal int RootIndex() => Scene?.IndexOfRoot(this) ?? 0;
 
     internal void SetRootIndex(int index) => Scene?.SetRootIndex(this, index);
-
-    internal void HierarchyActivationChanged(bool wasActive) => RefreshActivation();
 
     /// <summary>Recomputes active-in-hierarchy for this subtree and runs activation hooks where it flipped.</summary>
     internal void RefreshActivation()

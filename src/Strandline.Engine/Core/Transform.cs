@@ -281,7 +281,6 @@ public sealed class Transform : EngineObject
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = LossyScale;
-        var wasActive = SceneObject.ActiveInHierarchy;
 
         if (Parent is not null)
         {
@@ -322,7 +321,7 @@ public sealed class Transform : EngineObject
         }
 
         MarkDirty();
-        SceneObject.HierarchyActivationChanged(wasActive);
+        SceneObject.RefreshActivation();
     }
 
     internal void DetachSilently()
