@@ -1,8 +1,11 @@
 namespace CorvaneSDK;
 
-// Grows into the full class with its own issue.
+/// <summary>Remote values as copied into the store; until a fetch has run, switches are off and numbers 0.</summary>
 public static class CV_Data
 {
-    /// <summary>A remote switch: true exactly when the store holds 1 under the key; off until a fetch says otherwise.</summary>
     public static bool GetBoolData(string key) => Prefs.GetInt(key, 0) == 1;
+
+    public static int GetIntData(string key) => Prefs.GetInt(key, 0);
+
+    public static string GetStringData(string key) => Prefs.GetString(key, string.Empty);
 }
