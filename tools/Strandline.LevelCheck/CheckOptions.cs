@@ -16,6 +16,8 @@ internal sealed record CheckOptions
           --jobs J      levels checked or solved at once, each in its own process (default: the cores)
           --shots S     random single shots tried per level (default 240; 0 skips that check)
           --plot FILE   also write the difficulty curve over all levels as SVG
+          --trace N     replay level N's solution and print where the hero stands and faces at each
+                        step and the screen direction of its aim (for playing it by mouse)
           --depth D     longest sequence the search tries (default 8)
           --budget R    most replays the search may spend on a level (default 6000)
           --seed S      the game's seed (default 1)
@@ -36,6 +38,8 @@ internal sealed record CheckOptions
     public int Shots { get; init; } = 240;
 
     public string? Plot { get; init; }
+
+    public int? Trace { get; init; }
 
     public int Depth { get; init; } = 8;
 
@@ -70,7 +74,7 @@ internal sealed record CheckOptions
                 continue;
             }
 
-            if (flag is not ("--level" or "--solve" or "--jobs" or "--shots" or "--plot" or "--depth" or "--budget" or "--seed" or "--assets"))
+            if (flag is not ("--level" or "--trace" or "--solve" or "--jobs" or "--shots" or "--plot" or "--depth" or "--budget" or "--seed" or "--assets"))
             {
                 error = $"unknown argument \"{flag}\" (--help lists the flags)";
                 return null;
@@ -116,6 +120,7 @@ internal sealed record CheckOptions
             options = flag switch
             {
                 "--level" => options with { Level = n },
+                "--trace" => options with { Trace = n },
                 "--solve" => options with { Solve = (n, n) },
                 "--jobs" => options with { Jobs = n },
                 "--shots" => options with { Shots = n },

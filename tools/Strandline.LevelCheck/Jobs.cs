@@ -20,7 +20,7 @@ internal static class Jobs
         }
 
         var rows = new ConcurrentDictionary<int, Figures>();
-        Parallel.ForEach(numbers, new ParallelOptions { MaxDegreeOfParallelism = options.Jobs }, n =>
+        Parallel.ForEach(Partitioner.Create(numbers, EnumerablePartitionerOptions.NoBuffering), new ParallelOptions { MaxDegreeOfParallelism = options.Jobs }, n =>
         {
             var (code, output, error) = RunSelf(options, ["--level", N(n)]);
             var line = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault(l => l.StartsWith('{'));
@@ -50,7 +50,7 @@ internal static class Jobs
     {
         var codes = new ConcurrentDictionary<int, int>();
         var print = new object();
-        Parallel.ForEach(numbers, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, options.Jobs) }, n =>
+        Parallel.ForEach(Partitioner.Create(numbers, EnumerablePartitionerOptions.NoBuffering), new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, options.Jobs) }, n =>
         {
             var (code, text, error) = RunSelf(options, ["--solve", N(n)]);
             codes[n] = code;

@@ -77,6 +77,37 @@ internal sealed partial class LevelChecker
         return failed.Count == 0 ? 0 : 1;
     }
 
+    /// <summary>Replays a level's solution, printing per step: hero x, y, facing, then the unit aim direction (x right, y up).</summary>
+    public int Trace(int n)
+    {
+        if (LevelLoader.Read(LevelContent.PathOf(n), out var error) is not { Solution.Count: > 0 } file)
+        {
+            _err.WriteLine("[error] " + (error ?? $"level {n} has no stored solution"));
+            return 1;
+        }
+
+        using var run = new SolutionRunner(n, _options.Seed);
+        foreach (var step in file.Solution)
+        {
+            if (run.Hero is not { } hero)
+            {
+                break;
+            }
+
+            var p = hero.Transform.Position;
+            var d = Vector2.Normalize(new Vector2(step.Aim[0] - p.X, step.Aim[1] - p.Y));
+            _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{p.X:0.00} {p.Y:0.00} {(hero.Transform.LocalScale.Z > 0f ? 1 : -1)} {d.X:0.0000} {d.Y:0.0000} {step.Hold:0.00} {step.Wait:0.00}"));
+            if (!run.Play(step))
+            {
+                break;
+            }
+        }
+
+        var result = run.Finish();
+        _out.WriteLine($"# {result.Outcome}");
+        return result.Outcome == SolutionOutcome.Won ? 0 : 1;
+    }
+
     /// <summary>Searches the levels asked for, writes each first win into its file and checks it from there.</summary>
     public int Solve()
     {

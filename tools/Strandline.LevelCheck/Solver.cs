@@ -30,6 +30,10 @@ internal sealed class Solver
     private const float SAME_POINT = 0.25f;
     private const int OTHER_SEEDS = 2;
 
+    // A sequence whose last aims killed nobody is not followed further: a place to stand is worth
+    // a step or two, a long walk that kills nothing is not a solution a player would look for.
+    private const int MAX_IDLE_STEPS = 2;
+
     private readonly int _level;
     private readonly int _seed;
     private readonly int _maxDepth;
@@ -54,9 +58,9 @@ internal sealed class Solver
     public IReadOnlyList<LevelFile.SolutionStep>? Solve()
     {
         // Enemies left when the parent state was reached, its depth, then the order queued.
-        var queue = new PriorityQueue<List<LevelFile.SolutionStep>, (int Left, int Depth, long Order)>();
+        var queue = new PriorityQueue<(List<LevelFile.SolutionStep> Steps, int Idle), (int Left, int Depth, long Order)>();
         long order = 0;
-        queue.Enqueue([], (int.MaxValue, 0, order++));
+        queue.Enqueue(([], 0), (int.MaxValue, 0, order++));
         var depth = 0;
         var fewest = int.MaxValue;
         while (queue.Count > 0)
@@ -67,7 +71,8 @@ internal sealed class Solver
                 return null;
             }
 
-            var steps = queue.Dequeue();
+            queue.TryDequeue(out var item, out var parent);
+            var steps = item.Steps;
             depth = Math.Max(depth, steps.Count);
 
             Replays++;
@@ -105,17 +110,18 @@ internal sealed class Solver
             }
 
             var left = run.LivingEnemies.Count;
+            var idle = left < parent.Left ? 0 : item.Idle + 1;
             if (left < fewest)
             {
                 fewest = left;
                 _progress.WriteLine($"  {left} enemies left after {steps.Count} aim(s), {Replays} replays so far");
             }
 
-            if (steps.Count < _maxDepth)
+            if (steps.Count < _maxDepth && idle <= MAX_IDLE_STEPS)
             {
                 foreach (var aim in Candidates(run))
                 {
-                    queue.Enqueue([.. steps, new LevelFile.SolutionStep { Aim = [aim.X, aim.Y], Hold = HOLD, Wait = WAIT }], (left, steps.Count + 1, order++));
+                    queue.Enqueue(([.. steps, new LevelFile.SolutionStep { Aim = [aim.X, aim.Y], Hold = HOLD, Wait = WAIT }], idle), (left, steps.Count + 1, order++));
                 }
             }
 
