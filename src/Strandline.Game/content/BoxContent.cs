@@ -13,7 +13,7 @@ public static class BoxContent
     public const string HINT = "TutorialHint";
 
     /// <summary>A kicked box looks this far (in box sizes) for an enemy to fly at.</summary>
-    public const float KICK_SEARCH = 5f;
+    public const float KICK_SEARCH = 8f;
 
     private static readonly Color Wood = Color.FromHex("#C08A48");
     private static readonly Color Plank = Color.FromHex("#7C4F24");
