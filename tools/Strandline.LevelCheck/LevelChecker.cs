@@ -156,6 +156,12 @@ internal sealed partial class LevelChecker
             return new Row(n, "-", "load error", "-", null, false);
         }
 
+        if ((LevelRules.Framing(file) ?? LevelRules.Idle(n, _options.Seed)) is { } unfair)
+        {
+            _err.WriteLine($"[error] level {n}: {unfair}");
+            return new Row(n, file.Enemies.Count.ToString(CultureInfo.InvariantCulture), "unfair", "-", file.Name, false);
+        }
+
         if (file.Solution.Count == 0)
         {
             return new Row(n, file.Enemies.Count.ToString(CultureInfo.InvariantCulture), "no solution", "-", file.Name, true);
