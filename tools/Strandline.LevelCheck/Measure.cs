@@ -20,9 +20,6 @@ internal static class Measure
 
     private const float AIM_DISTANCE = 8f;
 
-    /// <summary>A hero who does nothing must live this long: the player gets to look before the first blow.</summary>
-    public const float IDLE_SECONDS = 3f;
-
     public static Figures Level(int n, int seed, int shots)
     {
         var path = LevelContent.PathOf(n);
@@ -37,6 +34,11 @@ internal static class Measure
         }
 
         var (kinds, objects) = Figures.Contents(file);
+        if ((LevelRules.Framing(file) ?? LevelRules.Idle(n, seed)) is { } unfair)
+        {
+            return new Figures { Level = n, Name = file.Name, Result = "unfair", Kinds = kinds, Objects = objects, Enemies = file.Enemies.Count, Problem = $"level {n}: {unfair}" };
+        }
+
         var figures = new Figures
         {
             Level = n, Name = file.Name, Result = "no solution", Kinds = kinds, Objects = objects, Enemies = file.Enemies.Count,
@@ -89,11 +91,6 @@ internal static class Measure
             figures = figures with { Problem = $"level {n}: {result.Enemies} of the file's {file.Enemies.Count} enemies were standing when play started" };
         }
 
-        if (figures.Problem is null && IdleDeath(n, seed) is { } when)
-        {
-            figures = figures with { Problem = $"level {n}: a hero who does nothing dies {when:0.0} s into play (it must live {IDLE_SECONDS:0} s)" };
-        }
-
         var steps = file.Solution.Take(result.StepsPlayed).ToList();
         figures = figures with { Window = Window(n, seed, steps) };
 
@@ -108,14 +105,6 @@ internal static class Measure
         }
 
         return figures;
-    }
-
-    private static float? IdleDeath(int n, int seed)
-    {
-        using var run = new SolutionRunner(n, seed);
-        var start = run.GameSeconds;
-        var result = run.Finish(IDLE_SECONDS);
-        return result.Outcome == SolutionOutcome.Lost ? result.GameSeconds - start : null;
     }
 
     /// <summary>The narrowest of the shots' windows: for each, the degrees between the last winning offsets each way.</summary>

@@ -187,6 +187,12 @@ internal sealed class Solver
             }
         }
 
+        // What the web triggers or pulls: boxes, rocks, switches; and the weights, which the hero cuts by flying into them.
+        foreach (var target in LevelRules.PropTargets())
+        {
+            Add(target);
+        }
+
         foreach (var face in faces)
         {
             Add(face.Inside((face.A + face.B) * 0.5f));

@@ -131,6 +131,8 @@ public sealed record LevelFile
         public required int Count { get; init; }
 
         public required float W { get; init; }
+
+        public int Rows { get; init; } = 1;
     }
 
     public sealed record Rock

@@ -99,7 +99,7 @@ public static partial class LevelLoader
             return null;
         }
 
-        var problem = Check(level);
+        var problem = Check(level) ?? CheckProps(level);
         if (problem is { } p)
         {
             error = Describe(source, lines.LineOf(p.Path), p.Message);
@@ -140,8 +140,7 @@ public static partial class LevelLoader
             PlaceEnemy(enemies.Transform, level.Enemies[i], i);
         }
 
-        // Boxes, weights, log stacks, rocks, lightning, spikes and gates are read and checked, and
-        // join the level when their classes do.
+        PlaceProps(root, level, enemies.Transform);
         return root;
     }
 

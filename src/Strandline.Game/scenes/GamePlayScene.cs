@@ -15,11 +15,23 @@ public static class GamePlayScene
     public const int BUILD_INDEX = 1;
     public const string NAME = MapView.PLAY_SCENE;
 
-    /// <summary>Vertical field of view at 9:16; a narrower window widens it (the camera issue's CameraScale).</summary>
+    /// <summary>Vertical field of view at 9:16; a narrower window widens it (<see cref="CameraScale"/>), so the width holds.</summary>
     public const float FIELD_OF_VIEW = 40f;
 
-    /// <summary>The camera sits this far in front of the rig, 38 units from the actors' plane: a level about 15.6 units wide fills a 9:16 window.</summary>
-    public const float CAMERA_Z = -45f;
+    /// <summary>
+    /// The camera sits this far in front of the rig, <see cref="CAMERA_DISTANCE"/> from the actors'
+    /// plane: the view is about 21.1 units high, so the 1.8-unit hero stands over 1/12 of the window,
+    /// and <see cref="ViewHalfWidth"/> wide on each side of x = 0, which every level fits inside.
+    /// </summary>
+    public const float CAMERA_Z = LevelLoader.ACTOR_PLANE_Z - CAMERA_DISTANCE;
+
+    public const float CAMERA_DISTANCE = 29f;
+
+    /// <summary>Half the view's height in the actors' plane.</summary>
+    public static float ViewHalfHeight => CAMERA_DISTANCE * MathF.Tan(FIELD_OF_VIEW * 0.5f * Mathf.Deg2Rad);
+
+    /// <summary>Half the view's width in the actors' plane at 9:16 and on every narrower window.</summary>
+    public static float ViewHalfWidth => ViewHalfHeight * CameraScale.REFERENCE_ASPECT;
 
     // Anchor heights for a scene without a level; a level file brings its own.
     private const float AnchorMin = 1f;
@@ -68,7 +80,7 @@ public static class GamePlayScene
         PlaceScreens();
     }
 
-    /// <summary>The pools' templates and counts: fight effects, web splashes, thrown weapons, blasts; the money effects' issue adds CASH and FX_GET_MONEY.</summary>
+    /// <summary>The pools' templates and counts: fight effects, web splashes, thrown weapons, blasts, box cash and its sparkle.</summary>
     private static void FillPools(ControlPool pool)
     {
         // The first entry stands in for a kind without one: the hit flash is harmless and goes back
@@ -79,12 +91,12 @@ public static class GamePlayScene
         pool.listPool.Add(new ItemPool(POOL_TYPE.AXE, WeaponContent.AXE_POOL_COUNT, WeaponContent.AxeTemplate));
         pool.listPool.Add(new ItemPool(POOL_TYPE.DYNAMIC, WeaponContent.BOMB_POOL_COUNT, WeaponContent.BombTemplate));
         pool.listPool.Add(new ItemPool(POOL_TYPE.EXPLOSION, EffectContent.EXPLOSION_POOL_COUNT, EffectContent.ExplosionTemplate));
+        pool.listPool.Add(new ItemPool(POOL_TYPE.CASH, MoneyContent.CASH_POOL_COUNT, MoneyContent.CashTemplate));
+        pool.listPool.Add(new ItemPool(POOL_TYPE.FX_GET_MONEY, MoneyContent.SPARKLE_POOL_COUNT, MoneyContent.SparkleTemplate));
     }
 
-    /// <summary>The camera issue puts CameraController, CameraShake, CameraScale and the extra cameras (the player camera is the fourth) on the rig here.</summary>
-    private static void PlaceCameraEffects(Transform rig, Camera main)
-    {
-    }
+    /// <summary>The camera set on the rig (<see cref="CameraContent"/>): win zoom, shake, narrow-window fit, the player camera and the kill banners.</summary>
+    private static void PlaceCameraEffects(Transform rig, Camera main) => CameraContent.Build(rig, main);
 
     /// <summary>
     /// The hero's issue builds the hero here (PlayerController with its skin, PlayerCheck, the touch

@@ -79,6 +79,15 @@ public sealed class LevelsOnDiskTests
         {
             Assert.Equal(file.Enemies[int.Parse(enemy.Name["Enemy_".Length..], System.Globalization.CultureInfo.InvariantCulture)].Kind, enemy.type);
             Assert.Equal(LevelLoader.ACTOR_PLANE_Z, enemy.Transform.Position.Z, Tolerance);
+            var entry = file.Enemies[int.Parse(enemy.Name["Enemy_".Length..], System.Globalization.CultureInfo.InvariantCulture)];
+            if (entry.Wood is { } w)
+            {
+                // Carried by a log stack: feet on its top row.
+                var stack = file.Logs[w];
+                Assert.Equal(stack.Y + (stack.Rows * stack.W / stack.Count), enemy.Transform.Position.Y, 0.05f);
+                continue;
+            }
+
             Assert.True(OnAFloor(enemy.Transform.Position), $"{enemy.Name} at {enemy.Transform.Position} stands on no floor");
         }
     }
@@ -156,7 +165,8 @@ public sealed class LevelsOnDiskTests
         {
             rig.Position = rig.Position with { Y = MapView.CameraHeight(e.Y + CONFIG.POS_GROUND, heights.Min, heights.Bottom, heights.Top) };
             var screen = camera.WorldToViewportPoint(new Vector3(e.X, e.Y + 0.9f, LevelLoader.ACTOR_PLANE_Z));
-            Assert.True(screen.X is > 0.05f and < 0.95f && screen.Y is > 0.05f and < 0.95f, $"level {number}: the {e.Kind} at ({e.X}, {e.Y}) is out of view at {screen}");
+            // Across, the body (0.4 to each side of its middle) stays inside the window.
+            Assert.True(screen.X is > 0.03f and < 0.97f && screen.Y is > 0.05f and < 0.95f, $"level {number}: the {e.Kind} at ({e.X}, {e.Y}) is out of view at {screen}");
         }
     }
 

@@ -15,8 +15,11 @@ import sys
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", "..", ".."))
 LEVELS = os.path.join(ROOT, "assets", "levels")
 
-# Everything a level holds stays inside this half-width, so the whole level fits the view's width.
-HALF_WIDTH = 6.2
+# Everything a level holds stays inside this half-width, so the whole level fits the view's width
+# (LevelCheck's framing rule: about 5.93 at the camera's distance).
+HALF_WIDTH = 5.9
+# The layouts are drawn on a +-6.2 grid; x and widths are scaled onto the view.
+SX = HALF_WIDTH / 6.2
 DEEP = 8.0      # floors are the tops of buildings; their slabs reach this far down
 LEDGE = 0.5     # a ledge's thickness
 
@@ -42,8 +45,10 @@ class Level:
     def __init__(self, name, hero=(-5.5, 0.0), top=None):
         self.name = name
         self.hero = hero
+        self.hero = (hero[0] * SX, hero[1])
         self.surfaces = []
         self.enemies = []
+        self.objects = {"boxes": [], "weights": [], "logs": [], "rocks": [], "lightning": [], "spikes": [], "gates": []}
         self.top = top
 
     # A building whose roof is a floor at height `top`, x0..x1 wide.
@@ -76,17 +81,63 @@ class Level:
         self._add("Celing", None, (x0 + x1) / 2, face + thick / 2, x1 - x0, thick, None)
         return self
 
-    def enemy(self, kind, x, y, facing=-1, walk=None):
+    def enemy(self, kind, x, y, facing=-1, walk=None, wood=None):
         kinds = {"b": "NO_WEAPON", "s": "SWORD", "t": "DYNAMIC", "r": "BOX", "h": "SHIELD"}
-        e = {"kind": kinds[kind], "x": r(x), "y": r(y), "facing": facing}
+        e = {"kind": kinds[kind], "x": r(x * SX), "y": r(y), "facing": facing}
         if kind == "h":
             left, right = walk or (-1.5, 1.5)
-            e["left"] = r(left)
-            e["right"] = r(right)
+            e["left"] = r(left * SX)
+            e["right"] = r(right * SX)
+        if wood is not None:
+            e["wood"] = wood
         self.enemies.append(e)
         return self
 
+    # A crate standing on a floor at height y; the hero kicks it into the enemies ahead.
+    def box(self, x, y, size=None, tutorial=False):
+        b = {"x": r(x * SX), "y": r(y)}
+        if size:
+            b["size"] = size
+        if tutorial:
+            b["tutorial"] = True
+        self.objects["boxes"].append(b)
+        return self
+
+    # A weight hanging from (x, y) on a rope; cut, it drops on what stands below.
+    def weight(self, x, y, length):
+        self.objects["weights"].append({"x": r(x * SX), "y": r(y), "length": r(length)})
+        return self
+
+    # A stack of logs on a floor at height y; `carry` puts an enemy of that kind on top.
+    def logs(self, x, y, count, rows, w, carry=None, facing=-1):
+        self.objects["logs"].append({"x": r(x * SX), "y": r(y), "count": count, "rows": rows, "w": r(w * SX)})
+        if carry:
+            self.enemy(carry, x, y + rows * (w * SX) / count, facing, wood=len(self.objects["logs"]) - 1)
+        return self
+
+    # A cracking rock wall standing on a floor at height y, w by h.
+    def rock(self, x, y, w, h):
+        self.objects["rocks"].append({"x": r(x * SX), "y": r(y + h / 2), "w": r(w * SX), "h": r(h)})
+        return self
+
+    def lightning(self, x1, y1, x2, y2, phase=0):
+        self.objects["lightning"].append({"x1": r(x1 * SX), "y1": r(y1), "x2": r(x2 * SX), "y2": r(y2), "phase": r(phase)})
+        return self
+
+    def spikes(self, x, y, w, angle=0):
+        sp = {"x": r(x * SX), "y": r(y), "w": r(w * SX)}
+        if angle:
+            sp["angle"] = angle
+        self.objects["spikes"].append(sp)
+        return self
+
+    # A gate on a floor at height y, h tall, and the switch at (sx, sy) that moves it.
+    def gate(self, x, y, h, sx, sy, open=False):
+        self.objects["gates"].append({"x": r(x * SX), "y": r(y), "h": r(h), "open": open, "switch": {"x": r(sx * SX), "y": r(sy)}})
+        return self
+
     def _add(self, tag, env, x, y, w, h, color):
+        x, w = x * SX, w * SX
         s = {"tag": tag}
         if env:
             s["env"] = env
@@ -101,11 +152,11 @@ class Level:
             s.setdefault("color", {"Ground": floor, "Wall": wall, "Celing": ceiling}[s["tag"]])
         for s in self.surfaces:
             left, right = s["x"] - s["w"] / 2, s["x"] + s["w"] / 2
-            if left < -HALF_WIDTH - 1e-6 or right > HALF_WIDTH + 1e-6:
+            if left < -HALF_WIDTH - 0.015 or right > HALF_WIDTH + 0.015:
                 raise SystemExit(f"{self.name}: a surface reaches x {left:.2f}..{right:.2f}, past +-{HALF_WIDTH}")
         for e in self.enemies:
-            if abs(e["x"]) > HALF_WIDTH - 0.4:
-                raise SystemExit(f"{self.name}: an enemy stands at x {e['x']}, too near the edge of the view")
+            if e["x"] + min(0, e.get("left", 0)) < -HALF_WIDTH + 0.4 or e["x"] + max(0, e.get("right", 0)) > HALF_WIDTH - 0.4:
+                raise SystemExit(f"{self.name}: an enemy at x {e['x']} walks or stands too near the edge of the view")
         highest = max([self.hero[1]] + [e["y"] for e in self.enemies])
         top = self.top if self.top is not None else max(12.0, highest + 2.0)
         doc = {
@@ -115,6 +166,7 @@ class Level:
             "surfaces": self.surfaces,
             "enemies": self.enemies,
         }
+        doc.update({k: v for k, v in self.objects.items() if v})
         return doc
 
 
@@ -133,6 +185,11 @@ def text(doc, solution):
     out.append('  "enemies": [')
     out.append(",\n".join("    " + row(e) for e in doc["enemies"]))
     out.append("  ],")
+    for key in ("boxes", "weights", "logs", "rocks", "lightning", "spikes", "gates"):
+        if key in doc:
+            out.append(f'  "{key}": [')
+            out.append(",\n".join("    " + row(o) for o in doc[key]))
+            out.append("  ],")
     if solution:
         out.append('  "solution": [')
         out.append(",\n".join("    " + row(s) for s in solution))

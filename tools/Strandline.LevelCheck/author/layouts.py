@@ -23,7 +23,8 @@ def define(level, Level):
     @level(11)
     def _():
         return (Level("Two roofs").roof(-W, -1.2).roof(1.2, W)
-                .enemy("b", -2.5, 0).enemy("b", 3.8, 0))
+                .enemy("b", -2.5, 0).enemy("b", 3.8, 0)
+                .box(-3.8, 0))
 
     @level(12)
     def _():
@@ -33,22 +34,26 @@ def define(level, Level):
     @level(13)
     def _():
         return (Level("Low beam").roof(-W, W).ceiling(-4.5, 3, 7)
-                .enemy("b", -0.5, 0).enemy("s", 3.8, 0))
+                .enemy("b", -0.5, 0).enemy("s", 3.8, 0)
+                .weight(-0.5, 7, 3.5))
 
     @level(14)
     def _():
         return (Level("Crane hook").roof(-W, W).ledge(1.5, W, 7)
-                .enemy("b", -1.5, 0).enemy("t", 4.5, 7))
+                .enemy("b", -1.5, 0).enemy("t", 4.5, 7)
+                .logs(1.5, 0, 2, 2, 2.4, carry="b"))
 
     @level(15)
     def _():
         return (Level("Barrel on the quay").roof(-W, W).ceiling(-3, 4, 9)
-                .enemy("b", 0.5, 0).enemy("r", 4.8, 0))
+                .enemy("b", 0.5, 0).enemy("r", 4.8, 0)
+                .rock(2.5, 0, 1.4, 3.5))
 
     @level(16)
     def _():
         return (Level("Patrol").roof(-W, W).ceiling(-2, 5, 8.5)
-                .enemy("h", 1.0, 0, -1, (-1.5, 1.5)).enemy("s", 4.8, 0))
+                .enemy("h", 1.0, 0, -1, (-1.5, 1.5)).enemy("s", 4.8, 0)
+                .lightning(-3, 7, -3, 3.5))
 
     @level(17)
     def _():
@@ -65,12 +70,14 @@ def define(level, Level):
     @level(19)
     def _():
         return (Level("Under the gantry").roof(-W, -2.8).roof(3, W).ceiling(-W, W, 8)
-                .enemy("s", 3.6, 0).enemy("b", 5.2, 0))
+                .enemy("s", 3.6, 0).enemy("b", 5.2, 0)
+                .roof(-2.8, 3, -4).spikes(0, -4, 4))
 
     @level(20)
     def _():
         return (Level("Harbour master").roof(-W, 2).tower_r(2, W, 5).ceiling(-3.5, 2, 9.5)
-                .enemy("h", -0.5, 0, -1, (-1.5, 1.5)).enemy("s", 3.4, 5).enemy("t", 5.3, 5).enemy("b", 1.2, 0))
+                .enemy("h", -0.5, 0, -1, (-1.5, 1.5)).enemy("s", 3.4, 5).enemy("t", 5.3, 5).enemy("b", 1.2, 0)
+                .gate(1.2, 0, 4, -3, 8.5, open=True))
 
     # ---------------------------------------------------------------- chapter 3: neon district
     @level(21)
@@ -86,7 +93,8 @@ def define(level, Level):
     @level(23)
     def _():
         return (Level("Billboard").roof(-W, W).ledge(-2, 2, 5).ceiling(-W, W, 10)
-                .enemy("b", 0, 5).enemy("s", 2.8, 0).enemy("r", 5.2, 0))
+                .enemy("b", 0, 5).enemy("s", 2.8, 0).enemy("r", 5.2, 0)
+                .box(-1.2, 5))
 
     @level(24)
     def _():
@@ -96,17 +104,20 @@ def define(level, Level):
     @level(25)
     def _():
         return (Level("Shield and barrel").roof(-W, W).ceiling(-2.5, 3.5, 8)
-                .enemy("b", -2.5, 0).enemy("h", 0.8, 0, -1, (-1.2, 1.5)).enemy("r", 5.2, 0))
+                .enemy("b", -2.5, 0).enemy("h", 0.8, 0, -1, (-1.2, 1.5)).enemy("r", 5.2, 0)
+                .logs(-2.5, 0, 2, 2, 2, carry="b"))
 
     @level(26)
     def _():
         return (Level("Double guard").roof(-W, W).ceiling(-4, W, 8)
-                .enemy("h", 0.5, 0, -1, (-1, 1)).enemy("h", 4.2, 0, -1, (-1, 1)).enemy("b", 5.5, 0))
+                .enemy("h", 0.5, 0, -1, (-1, 1)).enemy("h", 4.2, 0, -1, (-1, 1)).enemy("b", 5.5, 0)
+                .weight(4.2, 8, 3.5))
 
     @level(27)
     def _():
         return (Level("High wire").roof(-W, -3.5).roof(3.5, W).ledge(-1, 1, 3).ceiling(-W, W, 10)
-                .enemy("b", 0, 3).enemy("s", 4.2, 0).enemy("t", 5.5, 0))
+                .enemy("b", 0, 3).enemy("s", 4.2, 0).enemy("t", 5.5, 0)
+                .roof(-3.5, 3.5, -5).spikes(0, -5, 6))
 
     @level(28)
     def _():
@@ -119,18 +130,21 @@ def define(level, Level):
     def _():
         return (Level("Rooftop club").roof(-W, 0).roof(2, W).tower_r(3.5, W, 5).ceiling(-W, 2, 9)
                 .enemy("b", -2, 0).enemy("s", 2.6, 0).enemy("h", -0.8, 0, -1, (-1, 0.5))
-                .enemy("t", 5.2, 5).enemy("b", 4.2, 5))
+                .enemy("t", 5.2, 5).enemy("b", 4.2, 5)
+                .lightning(1, 6, 1, 2))
 
     @level(30)
     def _():
         return (Level("Nest of lights").roof(-W, 0.5).tower_r(0.5, W, 5).ceiling(-4, 0.5, 10)
-                .enemy("s", -2, 0).enemy("r", 2.2, 5).enemy("r", 3.9, 5).enemy("t", 5.5, 5))
+                .enemy("s", -2, 0).enemy("r", 2.2, 5).enemy("r", 3.9, 5).enemy("t", 5.5, 5)
+                .gate(-2, 0, 4, -3, 8.5, open=True))
 
     # ---------------------------------------------------------------- chapter 4: rain works
     @level(31)
     def _():
         return (Level("Wet steel").roof(-W, W).wall("WALL_RIGHT", 2, 3, 0, 6).ledge(2, W, 6)
-                .enemy("b", -1.5, 0).enemy("b", 0.8, 0).enemy("s", 4.5, 6))
+                .enemy("b", -1.5, 0).enemy("b", 0.8, 0).enemy("s", 4.5, 6)
+                .box(-3.5, 0))
 
     @level(32)
     def _():
@@ -140,7 +154,8 @@ def define(level, Level):
     @level(33)
     def _():
         return (Level("Pipe bridge").roof(-W, -2).roof(2, W).ledge(-1.2, 1.2, 4).ceiling(-W, W, 11)
-                .enemy("b", 0, 4).enemy("s", 3.5, 0).enemy("h", -3.2, 0, 1, (-0.8, 0.8)))
+                .enemy("b", 0, 4).enemy("s", 3.5, 0).enemy("h", -3.2, 0, 1, (-0.8, 0.8))
+                .logs(4.2, 0, 2, 2, 2.2, carry="b").weight(4.2, 11, 4))
 
     @level(34)
     def _():
@@ -150,12 +165,14 @@ def define(level, Level):
     @level(35)
     def _():
         return (Level("Drain").roof(-W, -1.5).roof(-1.5, W, -4).ceiling(-W, W, 7)
-                .enemy("b", 1.5, -4).enemy("s", 4.5, -4).enemy("t", 5, -4))
+                .enemy("b", 1.5, -4).enemy("s", 4.5, -4).enemy("t", 5, -4)
+                .spikes(-2.6, 0, 1.2))
 
     @level(36)
     def _():
         return (Level("Cooling tower").roof(-W, 1).tower_r(1, W, 4).ledge(3, W, 9)
-                .enemy("h", -1, 0, -1, (-1, 1)).enemy("r", 3, 4).enemy("t", 4.8, 9).enemy("b", 5.3, 4))
+                .enemy("h", -1, 0, -1, (-1, 1)).enemy("r", 3, 4).enemy("t", 4.8, 9).enemy("b", 5.3, 4)
+                .rock(-2.7, 0, 1.2, 3))
 
     @level(37)
     def _():
@@ -167,7 +184,8 @@ def define(level, Level):
     @level(38)
     def _():
         return (Level("Gutter run").roof(-W, -3.5).roof(3.5, W).ceiling(-W, W, 8).ledge(-1, 1, 2)
-                .enemy("b", 0, 2).enemy("s", 4, 0).enemy("h", 5.3, 0, -1, (-0.5, 0.4)))
+                .enemy("b", 0, 2).enemy("s", 4, 0).enemy("h", 5.3, 0, -1, (-0.5, 0.4))
+                .lightning(-2, 7.5, -2, 3))
 
     @level(39)
     def _():
@@ -177,7 +195,8 @@ def define(level, Level):
     @level(40)
     def _():
         return (Level("Foreman").roof(-W, 0).tower_r(0, 2, 4).roof(2, W, 0).tower_r(4, W, 8).ceiling(-W, 0, 9)
-                .enemy("h", -2, 0, -1, (-1, 1)).enemy("s", 1, 4).enemy("b", 3, 0).enemy("r", 4.8, 8).enemy("t", 5.6, 8))
+                .enemy("h", -2, 0, -1, (-1, 1)).enemy("s", 1, 4).enemy("b", 3, 0).enemy("r", 4.8, 8).enemy("t", 5.6, 8)
+                .gate(3, 0, 3.5, -4, 8, open=True))
 
     # ---------------------------------------------------------------- chapter 5: dawn terraces
     @level(41)
@@ -188,7 +207,8 @@ def define(level, Level):
     @level(42)
     def _():
         return (Level("Terraces").roof(-W, -2).roof(-2, 2, 2).roof(2, W, 4)
-                .enemy("b", 0, 2).enemy("s", 3.5, 4).enemy("b", 5.3, 4))
+                .enemy("b", 0, 2).enemy("s", 3.5, 4).enemy("b", 5.3, 4)
+                .box(-1, 2))
 
     @level(43)
     def _():
@@ -198,12 +218,14 @@ def define(level, Level):
     @level(44)
     def _():
         return (Level("Water tank").roof(-W, W).tower_r(-0.8, 0.8, 6).ceiling(2, W, 10)
-                .enemy("s", 0, 6).enemy("t", 4.8, 0).enemy("b", -2.5, 0))
+                .enemy("s", 0, 6).enemy("t", 4.8, 0).enemy("b", -2.5, 0)
+                .weight(4.8, 10, 4))
 
     @level(45)
     def _():
         return (Level("Swing over").roof(-W, -3.8).roof(3.8, W).ledge(-0.8, 0.8, 1).ceiling(-W, W, 9)
-                .enemy("b", 0, 1).enemy("s", 4.5, 0).enemy("r", 5.6, 0))
+                .enemy("b", 0, 1).enemy("s", 4.5, 0).enemy("r", 5.6, 0)
+                .roof(-3.8, 3.8, -5).spikes(0, -5, 6))
 
     @level(46)
     def _():
@@ -225,33 +247,39 @@ def define(level, Level):
     @level(49)
     def _():
         return (Level("Sun deck").roof(-W, 0).tower_r(0, W, 3).ledge(2.5, W, 8).ceiling(-W, 0, 8)
-                .enemy("s", -1.5, 0).enemy("h", 2.5, 3, -1, (-1, 1)).enemy("r", 4.8, 3).enemy("t", 4.3, 8).enemy("b", 5.6, 8))
+                .enemy("s", -1.5, 0).enemy("h", 2.5, 3, -1, (-1, 1)).enemy("r", 4.8, 3).enemy("t", 4.3, 8).enemy("b", 5.6, 8)
+                .logs(-3, 0, 2, 1, 1.6, carry="b"))
 
     @level(50)
     def _():
         return (Level("Morning watch").roof(-W, -2).roof(2, W).ledge(-1, 1, 4).tower_r(3.5, W, 7).ceiling(-W, W, 12)
-                .enemy("b", 0, 4).enemy("s", 2.6, 0).enemy("h", -3, 0, 1, (-0.8, 0.6)).enemy("r", 4.2, 7).enemy("t", 5.6, 7))
+                .enemy("b", 0, 4).enemy("s", 2.6, 0).enemy("h", -3, 0, 1, (-0.8, 0.6)).enemy("r", 4.2, 7).enemy("t", 5.6, 7)
+                .gate(2.6, 0, 4, -3, 7, open=True))
 
     # ---------------------------------------------------------------- chapter 6: storm front
     @level(51)
     def _():
         return (Level("First thunder").roof(-W, W).ledge(1, 5, 6)
-                .enemy("s", -1.5, 0).enemy("b", 3, 6).enemy("s", 4.5, 0))
+                .enemy("s", -1.5, 0).enemy("b", 3, 6).enemy("s", 4.5, 0)
+                .box(-3.5, 0))
 
     @level(52)
     def _():
         return (Level("Mast").roof(-W, W).tower_r(0, 1, 9).ceiling(-W, -1, 8)
-                .enemy("b", -2.5, 0).enemy("s", 0.5, 9).enemy("s", 3, 0).enemy("b", 5, 0))
+                .enemy("b", -2.5, 0).enemy("s", 0.5, 9).enemy("s", 3, 0).enemy("b", 5, 0)
+                .lightning(-3.5, 7.5, -3.5, 3))
 
     @level(53)
     def _():
         return (Level("Gale").roof(-W, -3).roof(3, W, 2).ceiling(-W, W, 9)
-                .enemy("s", 3.8, 2).enemy("r", 5.6, 2).enemy("h", -4, 0, 1, (-0.6, 0.6)))
+                .enemy("s", 3.8, 2).enemy("r", 5.6, 2).enemy("h", -4, 0, 1, (-0.6, 0.6))
+                .weight(3.8, 9, 4))
 
     @level(54)
     def _():
         return (Level("Storm drain").roof(-W, -1.5).roof(-1.5, W, -5).ledge(2, W, 0).ceiling(-W, W, 7)
-                .enemy("b", 0.5, -5).enemy("s", 4, -5).enemy("t", 4.5, 0).enemy("b", 5.6, 0))
+                .enemy("b", 0.5, -5).enemy("s", 4, -5).enemy("t", 4.5, 0).enemy("b", 5.6, 0)
+                .box(3, 0).spikes(2.2, -5, 1.2))
 
     @level(55)
     def _():
@@ -261,7 +289,8 @@ def define(level, Level):
     @level(56)
     def _():
         return (Level("Shield wall").roof(-W, W).ceiling(-W, W, 9)
-                .enemy("h", -1.5, 0, -1, (-0.8, 0.8)).enemy("h", 1.5, 0, -1, (-0.8, 0.8)).enemy("h", 4.5, 0, -1, (-0.8, 0.8)))
+                .enemy("h", -1.5, 0, -1, (-0.8, 0.8)).enemy("h", 1.5, 0, -1, (-0.8, 0.8)).enemy("h", 4.5, 0, -1, (-0.8, 0.8))
+                .weight(1.5, 9, 4.5))
 
     @level(57)
     def _():
@@ -274,7 +303,8 @@ def define(level, Level):
     @level(58)
     def _():
         return (Level("Flooded roof").roof(-W, -3).roof(3, W).ledge(-1.5, 1.5, 0).ceiling(-W, W, 7)
-                .enemy("b", -0.8, 0).enemy("s", 0.8, 0).enemy("s", 3.6, 0).enemy("s", 5.5, 0))
+                .enemy("b", -0.8, 0).enemy("s", 0.8, 0).enemy("s", 3.6, 0).enemy("s", 5.5, 0)
+                .roof(-3, 3, -5).spikes(0, -5, 5))
 
     @level(59)
     def _():
@@ -285,7 +315,8 @@ def define(level, Level):
     def _():
         return (Level("Storm king").roof(-W, 0).tower_r(0, 2, 5).roof(2, W).tower_r(4, W, 9).ledge(-W, -3, 8).ceiling(-W, W, 13)
                 .enemy("s", -1.5, 0).enemy("b", 1, 5).enemy("h", 3, 0, -1, (-0.8, 0.8)).enemy("r", 4.6, 9).enemy("t", 5.6, 9)
-                .enemy("t", -4.8, 8, 1))
+                .enemy("t", -4.8, 8, 1)
+                .gate(3, 0, 4, -4.5, 11.5, open=True))
 
     # ---------------------------------------------------------------- chapter 7: the crown
     @level(61)
@@ -296,27 +327,32 @@ def define(level, Level):
     @level(62)
     def _():
         return (Level("Spire steps").roof(-W, -2).roof(-2, 2, 3).roof(2, W, 6).ceiling(-W, -2, 9)
-                .enemy("b", -3.5, 0).enemy("s", 0.5, 3).enemy("r", 4, 6).enemy("t", 5.6, 6))
+                .enemy("b", -3.5, 0).enemy("s", 0.5, 3).enemy("r", 4, 6).enemy("t", 5.6, 6)
+                .box(-3.8, 0))
 
     @level(63)
     def _():
         return (Level("Gilded eave").roof(-W, -3.5).roof(3.5, W).ledge(-1, 1, -2).ceiling(-W, W, 8)
-                .enemy("s", 4.2, 0).enemy("h", 5.5, 0, -1, (-0.5, 0.3)).enemy("b", 0, -2))
+                .enemy("s", 4.2, 0).enemy("h", 5.2, 0, -1, (-0.5, 0.3)).enemy("b", 0, -2)
+                .lightning(0, 6.5, 0, 1))
 
     @level(64)
     def _():
         return (Level("Guard house").roof(-W, W).ceiling(-W, W, 9).ledge(-1.5, 1.5, 4.5)
-                .enemy("h", -1.5, 0, -1, (-0.7, 0.7)).enemy("b", 0, 4.5).enemy("h", 2.5, 0, -1, (-0.7, 0.7)).enemy("s", 5, 0))
+                .enemy("h", -1.5, 0, -1, (-0.7, 0.7)).enemy("b", 0, 4.5).enemy("h", 2.5, 0, -1, (-0.7, 0.7)).enemy("s", 5, 0)
+                .weight(2.5, 9, 4))
 
     @level(65)
     def _():
         return (Level("Crown jewels").roof(-W, 0).tower_r(0, W, 4).ledge(1.5, W, 9).ceiling(-W, 0, 8)
-                .enemy("s", -2, 0).enemy("r", 2, 4).enemy("r", 4, 4).enemy("t", 5.6, 4).enemy("b", 3.5, 9))
+                .enemy("s", -2, 0).enemy("r", 2, 4).enemy("r", 4, 4).enemy("t", 5.6, 4).enemy("b", 3.5, 9)
+                .rock(-3.5, 0, 1, 3))
 
     @level(66)
     def _():
         return (Level("Hanging gardens").roof(-W, -3).roof(3, W).ledge(-1.2, 1.2, 3).ledge(-1.2, 1.2, -3).ceiling(-W, W, 9)
-                .enemy("b", 0, 3).enemy("s", 0.5, -3).enemy("s", 4, 0).enemy("h", 5.5, 0, -1, (-0.5, 0.3)))
+                .enemy("b", 0, 3).enemy("s", 0.5, -3).enemy("s", 4, 0).enemy("h", 5.2, 0, -1, (-0.5, 0.3))
+                .roof(-3, 3, -6).spikes(0, -6, 5))
 
     @level(67)
     def _():
@@ -331,12 +367,13 @@ def define(level, Level):
     def _():
         return (Level("Throne stair").roof(-W, -2).roof(-2, 2, 3).roof(2, W, 6).ceiling(-W, W, 12)
                 .enemy("h", -4, 0, 1, (-0.6, 0.6)).enemy("s", 0, 3).enemy("h", 3, 6, -1, (-0.6, 0.6))
-                .enemy("r", 4.8, 6).enemy("t", 5.7, 6))
+                .enemy("r", 4.8, 6).enemy("t", 5.7, 6)
+                .gate(0, 3, 3.5, -4, 10, open=True))
 
     @level(69)
     def _():
         return (Level("Last guard").roof(-W, -1).tower_r(-1, 1, 6).roof(1, W).tower_r(3.5, W, 10).ledge(-W, -3, 9).ceiling(-W, W, 14)
-                .enemy("s", -3, 0).enemy("b", 0, 6).enemy("s", 2.3, 0).enemy("r", 4.2, 10).enemy("t", 5.6, 10)
+                .enemy("s", -2, 0).enemy("b", 0, 6).enemy("s", 2.3, 0).enemy("r", 4.2, 10).enemy("t", 5.6, 10)
                 .enemy("t", -4.8, 9, 1))
 
     @level(70)

@@ -1,0 +1,91 @@
+using Strandline.Scenes;
+
+namespace Strandline.Content;
+
+/// <summary>
+/// The play scene's camera set under the rig, for <see cref="CameraController.listCamera"/>:
+/// 0 the main camera (the level), 1 an overlay for flying debris and spent blasts ("TransparentFX"),
+/// 2 an overlay for the kill banners (<see cref="BANNER_LAYER"/>, which meets nothing in the physics),
+/// 3 the player camera, off until the hero enters a hanging weight's zone: closer, and drifting
+/// toward the hero's side of the level. Every camera widens on narrow windows (<see cref="CameraScale"/>);
+/// the main camera carries the shake. The kill announcer's banners hang in front of the main camera.
+/// </summary>
+public static class CameraContent
+{
+    /// <summary>A layer only the banner camera draws: no row of the collision matrix names it.</summary>
+    public const int BANNER_LAYER = 31;
+
+    public const float PLAYER_CAMERA_FOV = 34f;
+
+    /// <summary>Banners sit this far in front of the camera and this high above its axis.</summary>
+    public const float BANNER_DISTANCE = 16f;
+    public const float BANNER_HEIGHT = 3.2f;
+    public const float BANNER_SIZE = 7f;
+
+    public static void Build(Transform rig, Camera main)
+    {
+        var fx = 1 << LayerMask.NameToLayer("TransparentFX");
+        var banners = 1 << BANNER_LAYER;
+        main.CullingMask = ~(fx | banners);
+        main.SceneObject.AddComponent<CameraScale>();
+        main.SceneObject.AddComponent<CameraShake>().camTransform = main.Transform;
+
+        var fxCamera = Overlay("FxCamera", main, 1f, fx);
+        var bannerCamera = Overlay("BannerCamera", main, 2f, banners);
+
+        var playerObject = new SceneObject("PlayerCamera", main.Transform);
+        var player = playerObject.AddComponent<Camera>();
+        player.FieldOfView = PLAYER_CAMERA_FOV;
+        player.FarClipPlane = main.FarClipPlane;
+        player.BackgroundColor = main.BackgroundColor;
+        player.CullingMask = main.CullingMask;
+        // Over the main picture, under the overlays.
+        player.Depth = 0.5f;
+        playerObject.AddComponent<CameraScale>();
+        playerObject.AddComponent<PlayerCameraFollow>();
+        playerObject.SetActive(false);
+
+        var controller = rig.SceneObject.AddComponent<CameraController>();
+        controller.listCamera = [main, fxCamera, bannerCamera, player];
+
+        var combo = new SceneObject("FxCombo", main.Transform).AddComponent<FxComboView>();
+        combo.particles = ComboContent.BuildBanners(main.Transform, new Vector3(0f, BANNER_HEIGHT, BANNER_DISTANCE), BANNER_SIZE, BANNER_LAYER);
+    }
+
+    private static Camera Overlay(string name, Camera main, float depth, int mask)
+    {
+        var obj = new SceneObject(name, main.Transform);
+        var camera = obj.AddComponent<Camera>();
+        camera.FieldOfView = main.FieldOfView;
+        camera.FarClipPlane = main.FarClipPlane;
+        camera.Depth = depth;
+        camera.ClearColor = false;
+        camera.CullingMask = mask;
+        obj.AddComponent<CameraScale>();
+        return camera;
+    }
+}
+
+/// <summary>
+/// Keeps the player camera's closer view on the hero's side of the level: it slides along x with the
+/// hero, never further than its narrower view needs to stay inside the main camera's.
+/// </summary>
+public sealed class PlayerCameraFollow : Behaviour
+{
+    protected override void LateUpdate()
+    {
+        if (GetComponent<Camera>() is not { } own || Transform.Parent?.SceneObject.GetComponent<Camera>() is not { } main
+            || SceneObject.FindObjectOfType<Strandline.Controller.PlayerController>() is not { } hero)
+        {
+            return;
+        }
+
+        var distance = LevelLoader.ACTOR_PLANE_Z - main.Transform.Position.Z;
+        var aspect = Screen.Height > 0 ? (float)Screen.Width / Screen.Height : CameraScale.REFERENCE_ASPECT;
+        var wide = distance * MathF.Tan(main.FieldOfView * 0.5f * Mathf.Deg2Rad) * aspect;
+        var close = distance * MathF.Tan(own.FieldOfView * 0.5f * Mathf.Deg2Rad) * aspect;
+        var slack = MathF.Max(0f, wide - close);
+        var x = Math.Clamp(hero.Transform.Position.X - main.Transform.Position.X, -slack, slack);
+        Transform.LocalPosition = new Vector3(x, 0f, 0f);
+    }
+}
