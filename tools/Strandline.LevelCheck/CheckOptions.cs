@@ -18,7 +18,7 @@ internal sealed record CheckOptions
           --plot FILE   also write the difficulty curve over all levels as SVG
           --trace N     replay level N's solution and print where the hero stands and faces at each
                         step and the screen direction of its aim (for playing it by mouse)
-          --depth D     longest sequence the search tries (default 8)
+          --depth D     longest sequence the search tries (default 12)
           --budget R    most replays the search may spend on a level (default 6000)
           --seed S      the game's seed (default 1)
           --assets DIR  the assets folder (default: the repository's, found from here upward)
@@ -41,7 +41,7 @@ internal sealed record CheckOptions
 
     public int? Trace { get; init; }
 
-    public int Depth { get; init; } = 8;
+    public int Depth { get; init; } = 12;
 
     public int Budget { get; init; } = 6000;
 

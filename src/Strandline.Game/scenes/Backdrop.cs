@@ -133,8 +133,8 @@ public static class Backdrop
                     props.Add((Disc(x, h + 0.41f, 0.006f), Hex("#FF3B3B")));
                     break;
                 case Prop.Spires:
-                    props.Add(([new(x - 0.025f, 0f), new(x + 0.025f, 0f), new(x + 0.004f, h + 0.45f), new(x - 0.004f, h + 0.45f)], look.CityNear));
-                    props.Add((Disc(x, h * 0.75f, 0.01f), look.Accent));
+                    props.Add(([new(x - 0.018f, 0f), new(x + 0.018f, 0f), new(x + 0.003f, (h * 0.6f) + 0.3f), new(x - 0.003f, (h * 0.6f) + 0.3f)], look.CityNear));
+                    props.Add((Disc(x, h * 0.45f, 0.008f), look.Accent));
                     break;
             }
         }
@@ -147,7 +147,8 @@ public static class Backdrop
 
         if (look.Props == Prop.Spires)
         {
-            props.Add((Disc(-0.25f, 1.35f, 0.09f), look.Accent.WithAlpha(0.35f)));
+            // A low sun behind the crown's spires.
+            props.Add((Disc(-0.25f, 0.9f, 0.05f), look.Accent.WithAlpha(0.9f)));
         }
 
         return props;

@@ -190,7 +190,7 @@ def define(level, Level):
     @level(39)
     def _():
         return (Level("Steam yard").roof(-W, W).tower_r(-1, 0.5, 4).tower_r(3, W, 6).ceiling(-W, -1, 9)
-                .enemy("b", -3, 0).enemy("s", -0.3, 4).enemy("r", 4, 6).enemy("t", 5.6, 6).enemy("s", 1.8, 0))
+                .enemy("b", -3, 0).enemy("s", -0.3, 4).enemy("r", 4, 6).enemy("b", 5.4, 6).enemy("s", 1.8, 0))
 
     @level(40)
     def _():
@@ -253,7 +253,7 @@ def define(level, Level):
     @level(50)
     def _():
         return (Level("Morning watch").roof(-W, -2).roof(2, W).ledge(-1, 1, 4).tower_r(3.5, W, 7).ceiling(-W, W, 12)
-                .enemy("b", 0, 4).enemy("s", 2.6, 0).enemy("h", -3, 0, 1, (-0.8, 0.6)).enemy("r", 4.2, 7).enemy("t", 5.6, 7)
+                .enemy("b", 0, 4).enemy("s", 2.6, 0).enemy("h", -3, 0, 1, (-0.8, 0.6)).enemy("r", 4.2, 7).enemy("b", 5.4, 7)
                 .gate(2.6, 0, 4, -3, 7, open=True))
 
     # ---------------------------------------------------------------- chapter 6: storm front
@@ -265,8 +265,8 @@ def define(level, Level):
 
     @level(52)
     def _():
-        return (Level("Mast").roof(-W, W).tower_r(0, 1, 9).ceiling(-W, -1, 8)
-                .enemy("b", -2.5, 0).enemy("s", 0.5, 9).enemy("s", 3, 0).enemy("b", 5, 0)
+        return (Level("Mast").roof(-W, W).tower_r(0, 1, 6.5).ceiling(-W, -1, 9)
+                .enemy("b", -2.5, 0).enemy("s", 0.5, 6.5).enemy("s", 3, 0).enemy("b", 5, 0)
                 .lightning(-3.5, 7.5, -3.5, 3))
 
     @level(53)
@@ -309,7 +309,7 @@ def define(level, Level):
     @level(59)
     def _():
         return (Level("Eye of the storm").roof(-W, -1).tower_r(-1, 1, 5).roof(1, W).tower_r(3.8, W, 9).ceiling(-W, -1, 9)
-                .enemy("h", -3, 0, 1, (-0.6, 0.6)).enemy("s", 0, 5).enemy("s", 2.4, 0).enemy("r", 4.4, 9).enemy("t", 5.6, 9))
+                .enemy("h", -3, 0, 1, (-0.6, 0.6)).enemy("s", 0, 5).enemy("s", 2.4, 0).enemy("r", 4.4, 9).enemy("b", 5.4, 9))
 
     @level(60)
     def _():
