@@ -84,7 +84,7 @@ internal static class CurvePlot
             return;
         }
 
-        svg.Append(Inv($"<polyline fill=\"none\" stroke=\"{colour}\" stroke-width=\"{width}\"{(dash is null ? string.Empty : $" stroke-dasharray=\"{dash}\"")} points=\""));
+        svg.Append(Inv($"<polyline fill=\"none\" stroke-linejoin=\"round\" stroke=\"{colour}\" stroke-width=\"{width}\"{(dash is null ? string.Empty : $" stroke-dasharray=\"{dash}\"")} points=\""));
         svg.AppendJoin(' ', list.Select(p => Inv($"{p.X:0.#},{p.Y:0.#}")));
         svg.Append("\"/>\n");
     }

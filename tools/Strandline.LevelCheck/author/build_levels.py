@@ -36,6 +36,11 @@ CHAPTER_COLOURS = {
 }
 
 
+def num(v):
+    v = round(float(v), 2)
+    return str(int(v)) if v == int(v) else repr(v)
+
+
 def r(v):
     v = round(v, 2)
     return int(v) if v == int(v) else v
@@ -175,6 +180,10 @@ def text(doc, solution):
     def row(o):
         return json.dumps(o, separators=(", ", ": "))
 
+    def step(s):
+        return "{ \"aim\": [%s, %s], \"hold\": %s, \"wait\": %s }" % (
+            num(s["aim"][0]), num(s["aim"][1]), num(s.get("hold", 0.3)), num(s.get("wait", 1.5)))
+
     out = ["{"]
     out.append(f'  "name": {json.dumps(doc["name"])},')
     out.append(f'  "camera": {row(doc["camera"])},')
@@ -192,7 +201,8 @@ def text(doc, solution):
             out.append("  ],")
     if solution:
         out.append('  "solution": [')
-        out.append(",\n".join("    " + row(s) for s in solution))
+        # The same spelling LevelCheck --solve writes, so a rebuild leaves solved files alone.
+        out.append(",\n".join("    " + step(s) for s in solution))
         out.append("  ]")
     else:
         out.append('  "solution": []')

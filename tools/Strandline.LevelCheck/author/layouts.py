@@ -190,7 +190,7 @@ def define(level, Level):
     @level(39)
     def _():
         return (Level("Steam yard").roof(-W, W).tower_r(-1, 0.5, 4).tower_r(3, W, 6).ceiling(-W, -1, 9)
-                .enemy("b", -3, 0).enemy("s", -0.3, 4).enemy("r", 4, 6).enemy("b", 5.4, 6).enemy("s", 1.8, 0))
+                .enemy("b", -3, 0).enemy("s", -0.3, 4).enemy("s", 4, 6).enemy("b", 5.4, 6))
 
     @level(40)
     def _():
@@ -247,13 +247,13 @@ def define(level, Level):
     @level(49)
     def _():
         return (Level("Sun deck").roof(-W, 0).tower_r(0, W, 3).ledge(2.5, W, 8).ceiling(-W, 0, 8)
-                .enemy("s", -1.5, 0).enemy("h", 2.5, 3, -1, (-1, 1)).enemy("r", 4.8, 3).enemy("t", 4.3, 8).enemy("b", 5.6, 8)
+                .enemy("s", -1.5, 0).enemy("h", 2.5, 3, -1, (-1, 1)).enemy("b", 4.8, 8)
                 .logs(-3, 0, 2, 1, 1.6, carry="b"))
 
     @level(50)
     def _():
         return (Level("Morning watch").roof(-W, -2).roof(2, W).ledge(-1, 1, 4).tower_r(3.5, W, 7).ceiling(-W, W, 12)
-                .enemy("b", 0, 4).enemy("s", 2.6, 0).enemy("h", -3, 0, 1, (-0.8, 0.6)).enemy("r", 4.2, 7).enemy("b", 5.4, 7)
+                .enemy("b", 0, 4).enemy("s", 2.6, 0).enemy("h", -3, 0, 1, (-0.8, 0.6)).enemy("b", 5.4, 7)
                 .gate(2.6, 0, 4, -3, 7, open=True))
 
     # ---------------------------------------------------------------- chapter 6: storm front
@@ -297,8 +297,8 @@ def define(level, Level):
         lv = Level("Antenna", top=28).roof(-5.6, 5.6)
         shaft(lv, 31)
         return (lv.ledge(1.5, 5.6, 5).ledge(-5.6, -1.5, 10).ledge(1.5, 5.6, 15).ledge(-5.6, -1.5, 20).ledge(1.5, 5.6, 25)
-                .enemy("s", -2, 0).enemy("b", 3.5, 5).enemy("r", -3.5, 10, 1).enemy("h", 3.5, 15, -1, (-1, 1))
-                .enemy("t", -3.5, 20, 1).enemy("s", 3.5, 25))
+                .enemy("s", -2, 0).enemy("b", 3.5, 5).enemy("b", -3.5, 10, 1).enemy("h", 3.5, 15, -1, (-1, 1))
+                .enemy("b", -3.5, 20, 1).enemy("s", 3.5, 25))
 
     @level(58)
     def _():
@@ -308,8 +308,8 @@ def define(level, Level):
 
     @level(59)
     def _():
-        return (Level("Eye of the storm").roof(-W, -1).tower_r(-1, 1, 5).roof(1, W).tower_r(3.8, W, 9).ceiling(-W, -1, 9)
-                .enemy("h", -3, 0, 1, (-0.6, 0.6)).enemy("s", 0, 5).enemy("s", 2.4, 0).enemy("r", 4.4, 9).enemy("b", 5.4, 9))
+        return (Level("Eye of the storm").roof(-W, -1).tower_r(-1, 1, 5).roof(1, W).tower_r(3.8, W, 7).ceiling(-W, -1, 9)
+                .enemy("h", -3, 0, 1, (-0.6, 0.6)).enemy("s", 0, 5).enemy("b", 4.8, 7))
 
     @level(60)
     def _():
