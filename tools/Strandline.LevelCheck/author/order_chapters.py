@@ -24,6 +24,8 @@ def main(table_path):
             continue
         n, result = int(m.group(1)), m.group(2)
         cols = line.split()
+        if n < 11:
+            continue
         if result != "won":
             raise SystemExit(f"level {n} did not win in the table; solve it first")
         # The curve column is the one before the name: the last number on the line before text.
