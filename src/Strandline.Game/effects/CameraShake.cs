@@ -1,6 +1,6 @@
 namespace Strandline;
 
-// Grows into the full class with its own issue.
+// Keeps the shake time a kill sets; nothing shakes the camera yet.
 public class CameraShake : Singleton<CameraShake>
 {
     /// <summary>Seconds of shaking left; every enemy death sets it.</summary>

@@ -1,6 +1,6 @@
 namespace Strandline.Controller;
 
-// Grows into the full class with its own issue.
+// The hooks the hero's pull and kick call and the tutorial hint; a box does not break, hurt an enemy, slow the game or pay out yet.
 public class BoxView : Behaviour
 {
     public void OnPull()

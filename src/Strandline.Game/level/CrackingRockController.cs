@@ -1,6 +1,6 @@
 namespace Strandline.Controller;
 
-// Grows into the full class with its own issue.
+// A rock the web can reach; it does not shatter yet.
 public class CrackingRockController : Behaviour
 {
     public void OnHit()

@@ -1,6 +1,6 @@
 namespace Strandline.View;
 
-// Grows into the full class with its own issue.
+// A switch the web can reach; it does not toggle its gates or play its sound yet.
 public class GateSwitchView : Behaviour
 {
     public void ChangeState()

@@ -15,7 +15,7 @@ public static class GamePlayScene
     public const int BUILD_INDEX = 1;
     public const string NAME = MapView.PLAY_SCENE;
 
-    /// <summary>Vertical field of view at 9:16; a narrower window widens it (the camera issue's CameraScale).</summary>
+    /// <summary>Vertical field of view at 9:16; widening it for a narrower window (CameraScale) is not here yet.</summary>
     public const float FIELD_OF_VIEW = 40f;
 
     /// <summary>The camera sits this far in front of the rig, 38 units from the actors' plane: a level about 15.6 units wide fills a 9:16 window.</summary>
@@ -68,7 +68,7 @@ public static class GamePlayScene
         PlaceScreens();
     }
 
-    /// <summary>The pools' templates and counts: fight effects, web splashes, thrown weapons, blasts; the money effects' issue adds CASH and FX_GET_MONEY.</summary>
+    /// <summary>The pools' templates and counts: fight effects, web splashes, thrown weapons, blasts; the money effects' CASH and FX_GET_MONEY are not here yet.</summary>
     private static void FillPools(ControlPool pool)
     {
         // The first entry stands in for a kind without one: the hit flash is harmless and goes back
@@ -81,13 +81,13 @@ public static class GamePlayScene
         pool.listPool.Add(new ItemPool(POOL_TYPE.EXPLOSION, EffectContent.EXPLOSION_POOL_COUNT, EffectContent.ExplosionTemplate));
     }
 
-    /// <summary>The camera issue puts CameraController, CameraShake, CameraScale and the extra cameras (the player camera is the fourth) on the rig here.</summary>
+    /// <summary>CameraController, CameraShake, CameraScale and the extra cameras (the player camera is the fourth) belong on the rig here; none is placed yet.</summary>
     private static void PlaceCameraEffects(Transform rig, Camera main)
     {
     }
 
     /// <summary>
-    /// The hero's issue builds the hero here (PlayerController with its skin, PlayerCheck, the touch
+    /// Builds the hero here (PlayerController with its skin, PlayerCheck, the touch
     /// relay), stands it on the level's HeroStart (<see cref="LevelInfo.heroStart"/>, <see cref="LevelInfo.heroState"/>)
     /// and wires <c>map._player</c>, which starts the camera follow.
     /// </summary>
@@ -101,8 +101,8 @@ public static class GamePlayScene
     }
 
     /// <summary>
-    /// The full-screen touch area under every screen: the mouse is the finger. The screens' issue
-    /// folds it into the play HUD's canvas; the relay stays on the area's object.
+    /// The full-screen touch area under every screen: the mouse is the finger. It has a canvas of its
+    /// own until the play HUD's canvas carries it; the relay stays on the area's object.
     /// </summary>
     private static void PlaceTouchRelay()
     {
@@ -115,7 +115,7 @@ public static class GamePlayScene
         area.OnPointerUp.AddListener(_ => relay.OnPointerUp());
     }
 
-    /// <summary>The screens' issue builds the UIManager canvas here: home, play HUD, result, shop, new skin, tutorial, popups.</summary>
+    /// <summary>The UIManager canvas belongs here (home, play HUD, result, shop, new skin, tutorial, popups); none of those screens is built yet.</summary>
     private static void PlaceScreens()
     {
     }
