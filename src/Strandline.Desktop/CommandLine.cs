@@ -169,7 +169,7 @@ public static class CommandLine
     {
         if (value.Length == 0 || value.IndexOf('\0') >= 0)
         {
-            throw new FormatException("needs a file name");
+            throw new FormatException("needs a path");
         }
 
         return value;
