@@ -170,8 +170,15 @@ public static class Program
         return relative.Contains('/') ? relative : "./" + relative;
     }
 
+    // Quoted for a POSIX shell; a control character would break the one line, so it shows as '?'.
     private static string ShellWord(string word)
-        => word.Length > 0 && word.All(c => char.IsAsciiLetterOrDigit(c) || "-_./=:,+@%".Contains(c))
-            ? word
-            : "'" + word.Replace("'", "'\\''", StringComparison.Ordinal) + "'";
+    {
+        if (word.Length > 0 && word.All(c => char.IsAsciiLetterOrDigit(c) || "-_./=:,+@%".Contains(c)))
+        {
+            return word;
+        }
+
+        var printable = new string(word.Select(c => char.IsControl(c) ? '?' : c).ToArray());
+        return "'" + printable.Replace("'", "'\\''", StringComparison.Ordinal) + "'";
+    }
 }
