@@ -1,11 +1,12 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 
 namespace Strandline.Desktop;
 
 /// <summary>
 /// Parses the executable's flags into <see cref="DesktopOptions"/>. Values follow their flag
-/// (<c>--frames 120</c> or <c>--frames=120</c>); the last of a repeated flag wins. Errors are one line
+/// (<c>--frames 120</c> or <c>--frames=120</c>); each flag may be given once. Errors are one line
 /// that names the flag and points at --help.
 /// </summary>
 public static class CommandLine
@@ -54,8 +55,7 @@ public static class CommandLine
     {
         options = new DesktopOptions();
         error = string.Empty;
-        var sawOnline = false;
-        var sawOffline = false;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -74,6 +74,13 @@ public static class CommandLine
                 error = arg.StartsWith('-')
                     ? $"strandline: unknown flag {Quote(name)}; see --help"
                     : $"strandline: unexpected argument {Quote(arg)}; see --help";
+                return false;
+            }
+
+            // Two values for one setting are a typo or a script gone wrong; neither should win silently.
+            if (!seen.Add(flag.Name))
+            {
+                error = $"strandline: {flag.Name} is given twice; see --help";
                 return false;
             }
 
@@ -109,12 +116,9 @@ public static class CommandLine
                 error = $"strandline: {flag.Name}: {e.Message}; see --help";
                 return false;
             }
-
-            sawOnline |= flag.Name == "--online";
-            sawOffline |= flag.Name == "--offline";
         }
 
-        if (sawOnline && sawOffline)
+        if (seen.Contains("--online") && seen.Contains("--offline"))
         {
             error = "strandline: --online and --offline contradict each other; see --help";
             return false;
@@ -139,21 +143,11 @@ public static class CommandLine
     // A value may be negative (--seed -3) but never another known flag.
     private static bool IsFlag(string arg) => arg.StartsWith("--", StringComparison.Ordinal);
 
-    // Past the last template the level placer would draw one and save it: no level to try by hand.
-    private static int Whole(string value, int min, int max)
+    // Parsed without a size limit, so a number too big for the setting is told apart from a non-number.
+    // --level stops at the last template: past it the level placer would draw one and save it.
+    private static int Whole(string value, int min, int max = int.MaxValue)
     {
-        var n = Whole(value, min);
-        if (n > max)
-        {
-            throw new FormatException($"{Quote(value)} is above {max}");
-        }
-
-        return n;
-    }
-
-    private static int Whole(string value, int min)
-    {
-        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+        if (!BigInteger.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
         {
             throw new FormatException($"{Quote(value)} is not a whole number");
         }
@@ -163,14 +157,19 @@ public static class CommandLine
             throw new FormatException($"{Quote(value)} is below {min}");
         }
 
-        return n;
+        if (n > max)
+        {
+            throw new FormatException($"{Quote(value)} is above {max}");
+        }
+
+        return (int)n;
     }
 
     private static string Path(string value)
     {
         if (value.Length == 0 || value.IndexOf('\0') >= 0)
         {
-            throw new FormatException("needs a file name");
+            throw new FormatException("needs a path");
         }
 
         return value;

@@ -99,7 +99,7 @@ public static class GamePlayScene
     private static void PlaceCameraEffects(Transform rig, Camera main) => CameraContent.Build(rig, main);
 
     /// <summary>
-    /// The hero's issue builds the hero here (PlayerController with its skin, PlayerCheck, the touch
+    /// Builds the hero here (PlayerController with its skin, PlayerCheck, the touch
     /// relay), stands it on the level's HeroStart (<see cref="LevelInfo.heroStart"/>, <see cref="LevelInfo.heroState"/>)
     /// and wires <c>map._player</c>, which starts the camera follow.
     /// </summary>
@@ -113,8 +113,8 @@ public static class GamePlayScene
     }
 
     /// <summary>
-    /// The full-screen touch area under every screen: the mouse is the finger. The screens' issue
-    /// folds it into the play HUD's canvas; the relay stays on the area's object.
+    /// The full-screen touch area under every screen: the mouse is the finger. It has a canvas of its
+    /// own until the play HUD's canvas carries it; the relay stays on the area's object.
     /// </summary>
     private static void PlaceTouchRelay()
     {
@@ -127,7 +127,7 @@ public static class GamePlayScene
         area.OnPointerUp.AddListener(_ => relay.OnPointerUp());
     }
 
-    /// <summary>The screens' issue builds the UIManager canvas here: home, play HUD, result, shop, new skin, tutorial, popups.</summary>
+    /// <summary>The UIManager canvas belongs here (home, play HUD, result, shop, new skin, tutorial, popups); none of those screens is built yet.</summary>
     private static void PlaceScreens()
     {
     }

@@ -54,7 +54,7 @@ public static class LoadingScene
 
     /// <summary>
     /// The monetisation layer's objects (mediation, analytics, consent, the app-open ad) live in this
-    /// scene and keep themselves across scene changes; its issue places them here.
+    /// scene and keep themselves across scene changes; none of them is placed yet.
     /// </summary>
     private static void PlaceServices()
     {

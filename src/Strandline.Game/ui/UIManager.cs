@@ -2,7 +2,7 @@ using Strandline.Controller;
 
 namespace Strandline.UI;
 
-// Grows into the full class with its own issue.
+// Remembers which end screen play asked for; the home screen, HUD, result screen, shop and popups are not here yet.
 public class UIManager : Singleton<UIManager>
 {
     public static bool isHomeScreen;
