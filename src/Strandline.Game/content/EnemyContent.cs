@@ -220,7 +220,6 @@ public static class EnemyContent
         right.Transform.LocalPosition = new Vector3(0f, 0f, -DEFAULT_WALK);
         bearer.leftLimit = left.Transform;
         bearer.rightLimit = right.Transform;
-        root.SceneObject.AddComponent<ShieldTieBreak>().body = root.SceneObject.GetComponent<CapsuleCollider>();
     }
 
     // Put where the braced stance holds it, then tied to the left forearm so that every pose and the

@@ -310,9 +310,16 @@ public partial class PlayerController
             return;
         }
 
+        var enemy = FindEnemy(other);
+        if (enemy is ShieldEnemy bearer && bearer.GuardsAgainst(Transform.Position, Motion))
+        {
+            BounceOffShield();
+            return;
+        }
+
         SoundManager.Instance.Play("Attack", false, 1f, -1f);
         isPull = false;
-        FindEnemy(other)?.OnHit(direction, true, false);
+        enemy?.OnHit(direction, true, false);
         if (!isFail && rig is { IsAlive: true } body)
         {
             body.Velocity = Vector3.Zero;
