@@ -32,6 +32,10 @@ public sealed class ShieldTests
             controller.anim!.Controller = EnemyAnimation.Body(ENEMY_TYPE.SHIELD);
 
             var shield = new SceneObject("Shield", rig.Bone(HumanoidBones.LowerArmL)!.Transform) { Tag = "Shield", Layer = LayerMask.NameToLayer("Enemy") };
+            // Like the game's shield: a kinematic body of its own, so the ragdoll counts it among its bodies.
+            var carried = shield.AddComponent<Rigidbody>();
+            carried.IsKinematic = true;
+            carried.Mass = 2f;
             shield.AddComponent<MeshCollider>().Points = [new(-0.05f, -0.4f), new(0.05f, -0.4f), new(0.05f, 0.4f), new(-0.05f, 0.4f)];
             var zone = shield.AddComponent<BoxCollider>();
             zone.Size = new Vector3(0.3f, 0.9f, 0.6f);
@@ -209,9 +213,21 @@ public sealed class ShieldTests
         Assert.False(shield.GetComponent<MeshCollider>()!.IsTrigger);
 
         var body = shield.GetComponent<Rigidbody>()!;
+        var startY = shield.Transform.Position.Y;
         f.Game.Step(1);
         Assert.Equal(-MathF.Sign(blow), MathF.Sign(body.Velocity.X));
         Assert.True(body.Velocity.Y > 0f);
+
+        // A knock, not a launch: the bones' throw is for the bones, and the shield drops with them.
+        var peak = startY;
+        for (var i = 0; i < 60; i++)
+        {
+            f.Game.Step(1);
+            peak = MathF.Max(peak, shield.Transform.Position.Y);
+        }
+
+        Assert.InRange(peak - startY, 0f, 0.5f);
+        Assert.True(shield.Transform.Position.Y < startY, $"the shield is still up at {shield.Transform.Position.Y} (from {startY})");
 
         // The patrol is over for good: no leg restarts after the turn pause.
         var x = bearer.Transform.Position.X;
