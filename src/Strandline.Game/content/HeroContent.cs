@@ -37,6 +37,9 @@ public static class HeroContent
     public const string ARROW = "Arrow";
     public const string POINTER = "Pointer";
     public const string NOTHING_CROSS = "Nothing";
+
+    /// <summary>The hero's light outline, a little finer than an enemy's.</summary>
+    public const float HERO_RIM_WIDTH = 0.03f;
     public const string WEB_L = "WebL";
     public const string WEB_R = "WebR";
 
@@ -138,6 +141,7 @@ public static class HeroContent
         var rig = HumanoidRig.Build(model, look.Palette, new RigProportions { Height = HeroClips.RigHeight, HeadSize = HeroSkins.HEAD_SIZE });
         animator.PoseTarget = rig;
         HeroSkins.Dress(rig, look);
+        Palette.Outline(model.Transform, Palette.HeroRim, HERO_RIM_WIDTH * rig.Scale);
 
         // The view collects the bone bodies below it when created and turns them loose at death.
         RagdollView.BuildBones(rig);
