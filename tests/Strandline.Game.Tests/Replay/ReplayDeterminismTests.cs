@@ -4,7 +4,7 @@ using Strandline.Controller;
 using Strandline.Desktop;
 using Strandline.View;
 
-namespace Strandline.Tests.Replay;
+namespace Strandline.Game.Tests.Replay;
 
 public class ReplayDeterminismTests
 {
@@ -12,7 +12,7 @@ public class ReplayDeterminismTests
     private static readonly float[] WindowTimes = [1f / 60f, 0.0172f, 1f / 45f, 0.0139f, 1f / 30f, 0.09f, 1f / 58f];
 
     [Fact]
-    public void A_windowed_recording_replays_headless_to_the_same_state_every_time()
+    public void AWindowedRecordingReplaysHeadlessToTheSameStateEveryTime()
     {
         var script = InputScript.Parse(new StringReader(WindowedStyleScript()));
         Assert.Equal(5, script.Seed);
@@ -27,7 +27,20 @@ public class ReplayDeterminismTests
     }
 
     [Fact]
-    public void An_old_script_without_a_header_steps_the_fixed_frame_and_ends_after_its_last_event()
+    public void ARecordingMadeInTheWindowReplaysHeadlessToTheWinItRecordedEveryTime()
+    {
+        var script = InputScript.Load(Path.Combine(AppContext.BaseDirectory, "Replay", "level1-window-win.txt"));
+        Assert.True(script.Times.Count > 100, "the window's frame times were not recorded");
+
+        var first = Replay(script);
+        var second = Replay(script);
+
+        Assert.Equal(first, second);
+        Assert.StartsWith("replay: won on level 1", first);
+    }
+
+    [Fact]
+    public void AnOldScriptWithoutAHeaderStepsTheFixedFrameAndEndsAfterItsLastEvent()
     {
         var script = InputScript.Parse(new StringReader("3 down 270 480\n9 up 300 450.5\n"));
         var replay = new ReplayInput(script);
@@ -38,7 +51,7 @@ public class ReplayDeterminismTests
     }
 
     [Fact]
-    public void A_recording_stores_the_seed_size_level_frame_times_and_its_end()
+    public void ARecordingStoresTheSeedSizeLevelFrameTimesAndItsEnd()
     {
         var path = Path.Combine(Path.GetTempPath(), "strandline-rec-" + Guid.NewGuid().ToString("N") + ".txt");
         var data = Path.Combine(Path.GetTempPath(), "strandline-data-" + Guid.NewGuid().ToString("N"));
