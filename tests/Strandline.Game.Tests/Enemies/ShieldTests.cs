@@ -13,12 +13,13 @@ public sealed class ShieldTests
     /// left forearm inside the model (so the ragdoll's set-up sees it), bone bodies, the real body
     /// controller, and a body that does not fall (its capsule becomes a trigger).
     /// </summary>
-    private static ShieldEnemy Bearer(float left, float right, bool moveRight = true)
+    private static ShieldEnemy Bearer(float left, float right, bool moveRight = true, float placedFacing = 1f)
     {
         var template = new Template("Bearer", () =>
         {
             var root = EnemyFixture.BuildEnemy<ShieldEnemy>(ENEMY_TYPE.SHIELD);
             root.Transform.LocalPosition = new Vector3(StartX, EnemyFixture.FloorTop, -6.9f);
+            root.Transform.LocalScale = new Vector3(1f, 1f, placedFacing);
             root.GetComponent<Rigidbody>()!.UseGravity = false;
             var bearer = root.GetComponent<ShieldEnemy>()!;
             bearer.isMoveRight = moveRight;
@@ -98,6 +99,23 @@ public sealed class ShieldTests
 
         // The patrol never mirrors the bearer: the walk clip turns it about instead.
         Assert.Equal(Vector3.One, bearer.Transform.LocalScale);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void ABearerStartsWalkingTheWayItWasPlacedWithItsShieldThatWayFromTheFirstFrame(float facing)
+    {
+        using var f = new EnemyFixture();
+        var bearer = Bearer(-2f, 2f, placedFacing: facing);
+        f.Game.Step(1);
+
+        Assert.Equal(facing > 0f, bearer.isMoveRight);
+        Assert.Equal(facing > 0f ? EnemyAnimationController.SHIELD_WALK : EnemyAnimationController.SHIELD_WALK_BACK, State(bearer));
+        Assert.Equal(facing, MathF.Sign(bearer.shield!.Position.X - bearer.Transform.Position.X));
+        f.Game.RunSeconds(1f);
+        Assert.Equal(facing, MathF.Sign(bearer.Transform.Position.X - StartX));
+        Assert.Equal(facing, MathF.Sign(bearer.shield!.Position.X - bearer.Transform.Position.X));
     }
 
     [Fact]
