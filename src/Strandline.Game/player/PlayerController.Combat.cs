@@ -13,13 +13,14 @@ public partial class PlayerController
 
     private const float SHIELD_FORCE = 150f;
 
-    private float bounceTime = float.NaN;
-
     private const float DEATH_FORCE = 700f;
 
     private const float RAGDOLL_DELAY = 0.2f;
 
     private const float RESULT_DELAY = 3f;
+
+    // The fixed step of the last shield bounce.
+    private float bounceTime = float.NaN;
 
     protected override void OnTriggerEnter(Collider other)
     {
