@@ -211,6 +211,7 @@ public static class EnemyContent
         {
             var barrel = WeaponContent.BuildBarrel(root, thrower);
             barrel.Transform.LocalPosition = BarrelPosition;
+            Palette.Outline(barrel.Transform, Palette.EnemyRim, RIM_WIDTH);
             thrower.barriel = barrel;
             thrower.isHasBarriel = true;
         }

@@ -53,7 +53,8 @@ public static class Palette
     /// middle, <paramref name="width"/> wider on each side and facing the camera. The part's near
     /// half hides the plate except for the band round its edge, so the figure (limbs, head, what it
     /// holds) gets a light outline that bends and turns with the bones and is the same under either
-    /// facing. Glowing bits and specks (eyes, brows) are left alone.
+    /// facing. Glowing bits and specks (eyes, brows) are left alone. A part rimmed before (a pooled
+    /// weapon back in a hand) gets its rim shown again rather than a second one.
     /// </summary>
     public static void Outline(Transform root, Color rim, float width)
     {
@@ -65,11 +66,30 @@ public static class Palette
                 continue;
             }
 
+            if (RimOf(part.Transform) is { } old)
+            {
+                old.SetActive(true);
+                continue;
+            }
+
             var plate = new SceneObject(RIM, part.Transform);
             var shape = ShapeRenderer.Add(plate, part.Kind, new Vector3(part.Size.X + (2f * width), part.Size.Y + (2f * width), PLATE), rim);
             shape.Center = part.Center;
             shape.Material.Unlit = true;
         }
+    }
+
+    private static SceneObject? RimOf(Transform part)
+    {
+        for (var i = 0; i < part.ChildCount; i++)
+        {
+            if (part.GetChild(i).SceneObject is { Name: RIM } rim && rim.GetComponent<ShapeRenderer>() is not null)
+            {
+                return rim;
+            }
+        }
+
+        return null;
     }
 
     // Parts smaller than this (in both directions) are details, not the silhouette.
