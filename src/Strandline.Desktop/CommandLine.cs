@@ -23,7 +23,8 @@ public static class CommandLine
         new("--data-dir", "DIR", "where saves and logs go (default $XDG_DATA_HOME/strandline)", (o, v) => o with { DataDirectory = Path(v) }),
         new("--seed", "N", "seed every random draw", (o, v) => o with { Seed = Whole(v, int.MinValue) }),
         new("--record", "FILE", "record the pointer into an input script", (o, v) => o with { Record = Path(v) }),
-        new("--replay", "FILE", "replay an input script instead of the mouse", (o, v) => o with { Replay = Path(v) }),
+        new("--replay", "FILE", "replay an input script instead of the mouse; prints the outcome at the end", (o, v) => o with { Replay = Path(v) }),
+        new("--expect", "RESULT", "with --replay: exit 3 unless it ends won, lost or playing", (o, v) => o with { Expect = Outcome(v) }),
         new("--size", "WxH", "window size in pixels (default 540x960)", ApplySize),
         new("--fullscreen", null, "start fullscreen (F11 toggles)", (o, _) => o with { Fullscreen = true }),
         new("--mute", null, "no sound", (o, _) => o with { Mute = true }),
@@ -185,6 +186,10 @@ public static class CommandLine
 
         return path;
     }
+
+    private static string Outcome(string value) => Array.IndexOf(ReplayOutcome.Results, value) >= 0
+        ? value
+        : throw new FormatException($"{Quote(value)} is not won, lost or playing");
 
     private static DesktopOptions ApplySize(DesktopOptions o, string value)
     {

@@ -28,6 +28,9 @@ public sealed record DesktopOptions
 
     public string? Replay { get; init; }
 
+    /// <summary>The outcome a replay must end with ("won", "lost", "playing"); null checks nothing.</summary>
+    public string? Expect { get; init; }
+
     public int Width { get; init; } = DefaultWidth;
 
     public int Height { get; init; } = DefaultHeight;

@@ -54,6 +54,14 @@ public static class Program
             }
         }
 
+        if (options.Expect is not null && replay is null)
+        {
+            Console.Error.WriteLine("strandline: --expect needs --replay; see --help");
+            return BadCommandLine;
+        }
+
+        options = WithReplay(options, replay);
+
         // Both files are written only as the run ends: a bad path must stop it before anything starts.
         if (options.Screenshot is { } shot && !options.Headless && CannotWrite(shot) is { } whyShot)
         {
@@ -82,6 +90,44 @@ public static class Program
         }
 
         return options.Headless ? HeadlessRun.Run(options, dataDirectory, replay) : Windowed(options, dataDirectory, replay);
+    }
+
+    /// <summary>Exit code of a replay whose outcome differs from --expect.</summary>
+    public const int UnexpectedOutcome = 3;
+
+    /// <summary>
+    /// The run a replay repeats: the script's seed, window size and level unless the command line
+    /// names them (the size always, since the pointer is in the recorded window's pixels); every run
+    /// gets a seed, so a recording can store it.
+    /// </summary>
+    public static DesktopOptions WithReplay(DesktopOptions options, InputScript? replay)
+    {
+        if (replay is not null)
+        {
+            options = options with
+            {
+                Seed = options.Seed ?? replay.Seed,
+                Level = options.Level ?? replay.Level,
+                Width = replay.Width ?? options.Width,
+                Height = replay.Height ?? options.Height,
+            };
+        }
+
+        return options.Seed is null ? options with { Seed = System.Random.Shared.Next() } : options;
+    }
+
+    /// <summary>Prints how the replay stands and checks it against --expect.</summary>
+    public static int ReportReplay(DesktopOptions options)
+    {
+        var outcome = ReplayOutcome.Read();
+        Console.Out.WriteLine(outcome.ToString());
+        if (options.Expect is { } expected && expected != outcome.Result)
+        {
+            Console.Error.WriteLine($"strandline: --expect {expected}: the replay ended {outcome.Result}");
+            return UnexpectedOutcome;
+        }
+
+        return 0;
     }
 
     private static int Windowed(DesktopOptions options, string dataDirectory, InputScript? replay)

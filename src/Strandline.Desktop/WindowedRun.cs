@@ -33,8 +33,9 @@ public static class WindowedRun
     private static int Loop(DesktopOptions options, string dataDirectory, InputScript? replay)
     {
         var live = new RaylibInput();
-        IInputSource input = replay is null ? live : new ReplayInput(replay, live);
-        using var recorder = options.Record is null ? null : new RecordingInput(input, options.Record);
+        var replayInput = replay is null ? null : new ReplayInput(replay, live);
+        IInputSource input = (IInputSource?)replayInput ?? live;
+        using var recorder = options.Record is null ? null : new RecordingInput(input, options.Record, options.Seed ?? 0, options.Width, options.Height, options.Level);
         using var render = new RaylibRenderBackend();
         using (var host = new EngineHost(new EngineOptions
         {
@@ -54,7 +55,7 @@ public static class WindowedRun
                 ToggleFullscreen();
             }
 
-            var last = options.Frames;
+            var last = options.Frames ?? replay?.LastFrame;
             render.ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot);
             render.CaptureDue = () => host.QuitRequested || Time.FrameCount >= last;
             var fps = -1;
@@ -66,7 +67,8 @@ public static class WindowedRun
                     Raylib.SetTargetFPS(fps);
                 }
 
-                host.Frame(Raylib.GetFrameTime());
+                // A replay steps the recorded frame times, so it plays out as headless does.
+                host.Frame(replayInput?.NextFrameSeconds() ?? Raylib.GetFrameTime());
                 if (Input.GetKeyDown(KeyCode.F11))
                 {
                     ToggleFullscreen();
@@ -75,6 +77,15 @@ public static class WindowedRun
                 if (Time.FrameCount >= last)
                 {
                     break;
+                }
+            }
+
+            if (replay is not null)
+            {
+                var code = Program.ReportReplay(options);
+                if (code != 0)
+                {
+                    return code;
                 }
             }
         }

@@ -84,6 +84,7 @@ public partial class EnemyController
         }
 
         countTimeAlive = GRAY_TIME;
+        DropRims();
         var die = LoadDieMaterial();
         if (die is not null)
         {
@@ -147,6 +148,18 @@ public partial class EnemyController
         if (IsAlive)
         {
             SceneObject.SetActive(false);
+        }
+    }
+
+    // The outline marks a living threat; the dead sink into the scene as they grey.
+    private void DropRims()
+    {
+        foreach (var part in GetComponentsInChildren<ShapeRenderer>())
+        {
+            if (part.SceneObject.Name == Strandline.Content.Palette.RIM)
+            {
+                part.SceneObject.SetActive(false);
+            }
         }
     }
 
