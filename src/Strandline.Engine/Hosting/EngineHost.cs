@@ -296,7 +296,11 @@ public sealed partial class EngineHost : IDisposable
         _destroyQueue.RemoveRange(write, _destroyQueue.Count - write);
     }
 
-    /// <summary>Flushes the store, tells behaviours the app quits, and releases the backends.</summary>
+    /// <summary>
+    /// Tells behaviours the app quits, destroys every scene object (so each one's OnDisable and
+    /// OnDestroy let go of what it subscribed to outside the host), flushes the store and releases the
+    /// backends and the engine's static state: nothing still running may keep a disposed host alive.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed)
@@ -308,7 +312,17 @@ public sealed partial class EngineHost : IDisposable
         Behaviours.ForEachAppListener(b => b.OnApplicationQuit());
         try
         {
-            Store.Save();
+            Scenes.UnloadAll();
+            _destroyQueue.Clear();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+
+        try
+        {
+            Store.Flush();
         }
         catch (Exception e)
         {
@@ -318,6 +332,10 @@ public sealed partial class EngineHost : IDisposable
         Audio.Dispose();
         if (Current == this)
         {
+            TweenManager.Clear();
+            ObjectPool.Reset();
+            Camera.ResetAll();
+            Input.Reset();
             Current = null;
             Prefs.Store = null;
         }
