@@ -89,6 +89,17 @@ public static class Debug
         return true;
     }
 
+    /// <summary>Back to the state of a fresh process: no file, early lines held again.</summary>
+    internal static void ResetForTests()
+    {
+        lock (Gate)
+        {
+            CloseLocked();
+            Early.Clear();
+            _everOpened = false;
+        }
+    }
+
     public static void CloseFile()
     {
         lock (Gate)
