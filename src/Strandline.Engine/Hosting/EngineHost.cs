@@ -45,6 +45,7 @@ public sealed partial class EngineHost : IDisposable
 
         Store = DataDirectory is null ? KeyValueStore.InMemory() : new KeyValueStore(DataDirectory);
         Prefs.Store = Store;
+        SaveNotice = new SaveNotice(this);
         Scenes = new SceneSet();
     }
 
@@ -61,6 +62,9 @@ public sealed partial class EngineHost : IDisposable
     public KeyValueStore Store { get; }
 
     public SceneSet Scenes { get; }
+
+    /// <summary>The banner that says progress cannot be saved; screens with their own notice switch it off.</summary>
+    public SaveNotice SaveNotice { get; }
 
     public ResourceRegistry Resources { get; } = new();
 

@@ -106,6 +106,9 @@ public sealed class KeyValueStore
     /// <summary>Raised when <see cref="SaveProblem"/> changes (on the thread that saved).</summary>
     public event Action<string?>? SaveProblemChanged;
 
+    /// <summary>The directory the store saves into; null for an in-memory store.</summary>
+    public string? DirectoryPath => _directory;
+
     /// <summary>Full path of <c>prefs.json</c>; null for an in-memory store.</summary>
     public string? FilePath => _path;
 

@@ -196,6 +196,10 @@ public sealed class StoreFaultTests : IDisposable
             host.Run(3);
             Assert.Equal(5, Prefs.GetInt("coins"));
             Assert.Contains(data, host.Store.SaveProblem);
+            Assert.Equal(host.Store.SaveProblem, Prefs.SaveProblem);
+            Assert.Contains(host.LastFrame.Overlay, c => c.Text == SaveNotice.Title);
+            host.Run(60 * 9);
+            Assert.DoesNotContain(host.LastFrame.Overlay, c => c.Text == SaveNotice.Title);
         }
 
         Assert.Contains(_warnings, w => w.Contains("cannot be saved", StringComparison.Ordinal));
