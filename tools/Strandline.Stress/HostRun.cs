@@ -14,44 +14,57 @@ internal static class HostRun
 {
     private const int WarmUp = 20;
 
+    // The single-instance caches point at the last host that used them until a newer one does; that
+    // keeps a host or two, never more.
+    private const int Watched = 24;
+    private const int MaxStillReachable = 2;
+
     public static int Run(int count, bool roots)
     {
         var clock = Stopwatch.StartNew();
-        WeakReference? previous = null;
-        WeakReference? last = null;
+        var watched = new WeakReference[Watched];
+        for (var i = 0; i < Watched; i++)
+        {
+            watched[i] = new WeakReference(null);
+        }
+
         for (var i = 0; i < Math.Min(WarmUp, count); i++)
         {
-            last = OneLifetime(i);
+            OneLifetime(i, watched[i % Watched]);
         }
 
         Roots.Collect();
         var start = GC.GetTotalMemory(forceFullCollection: true);
         for (var i = WarmUp; i < count; i++)
         {
-            previous = last;
-            last = OneLifetime(i);
+            OneLifetime(i, watched[i % Watched]);
         }
 
         Roots.Collect();
         var end = GC.GetTotalMemory(forceFullCollection: true);
         var growth = start == 0 ? 0 : (end - start) * 100.0 / start;
-        // The single-instance caches may hold the last host until another runs; the one before must be gone.
-        var alive = previous?.IsAlive == true;
+        var reachable = watched.Count(w => w.IsAlive);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"hosts: {count} lifetimes in {clock.Elapsed.TotalSeconds:0.0} s; managed heap after {Math.Min(WarmUp, count)} warm-up lifetimes {start / 1048576.0:0.00} MB, at the end {end / 1048576.0:0.00} MB ({growth:+0.0;-0.0} %); the host before the last {(alive ? "STILL REACHABLE" : "collected")}"));
-        if (alive && roots && previous!.Target is { } host)
+            $"hosts: {count} lifetimes in {clock.Elapsed.TotalSeconds:0.0} s; managed heap after {Math.Min(WarmUp, count)} warm-up lifetimes {start / 1048576.0:0.00} MB, at the end {end / 1048576.0:0.00} MB ({growth:+0.0;-0.0} %); {reachable} of the last {Math.Min(Watched, count)} disposed hosts still reachable (at most {MaxStillReachable} allowed)"));
+        if (roots)
         {
-            foreach (var path in Roots.Reaching(host))
+            foreach (var w in watched)
             {
-                Console.WriteLine("  reached from " + path);
+                if (w.Target is { } host)
+                {
+                    foreach (var path in Roots.Reaching(host))
+                    {
+                        Console.WriteLine("  reached from " + path);
+                    }
+                }
             }
         }
 
-        return alive || growth > 10 ? 1 : 0;
+        return reachable > MaxStillReachable || growth > 10 ? 1 : 0;
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static WeakReference OneLifetime(int i)
+    private static void OneLifetime(int i, WeakReference watch)
     {
         using var game = new GameHost(new GameHostOptions
         {
@@ -62,6 +75,6 @@ internal static class HostRun
         game.RunSeconds(0.5f);
         game.Tap(270, 480);
         game.RunSeconds(0.5f);
-        return new WeakReference(game.Engine);
+        watch.Target = game.Engine;
     }
 }

@@ -22,7 +22,7 @@ internal static class Roots
                 continue;
             }
 
-            foreach (var type in SafeTypes(assembly))
+            foreach (var type in SafeTypes(assembly).SelectMany(WithConstructedBases).Distinct())
             {
                 if (type.ContainsGenericParameters)
                 {
@@ -55,6 +55,19 @@ internal static class Roots
         }
 
         return found;
+    }
+
+    // Statics of Singleton<Foo> live on the constructed type, which GetTypes never lists.
+    private static IEnumerable<Type> WithConstructedBases(Type type)
+    {
+        yield return type;
+        for (var t = type.BaseType; t is not null; t = t.BaseType)
+        {
+            if (t.IsConstructedGenericType)
+            {
+                yield return t;
+            }
+        }
     }
 
     private static IEnumerable<Type> SafeTypes(Assembly assembly)

@@ -150,12 +150,11 @@ public static class Debug
                 Console.Error.WriteLine(prefix + message);
             }
 
-            var line = $"{DateTime.Now:HH:mm:ss.fff} {prefix}{message}";
             if (_file is not null)
             {
                 try
                 {
-                    _file.WriteLine(line);
+                    _file.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {prefix}{message}");
                 }
                 catch (Exception e) when (e is IOException or ObjectDisposedException)
                 {
@@ -171,7 +170,7 @@ public static class Debug
                     Early.Dequeue();
                 }
 
-                Early.Enqueue(line);
+                Early.Enqueue($"{DateTime.Now:HH:mm:ss.fff} {prefix}{message}");
             }
         }
 
