@@ -364,7 +364,6 @@ public sealed class KeyValueStore
         SaveProblemChanged?.Invoke(problem);
     }
 
-
     private void Set(string key, Entry entry)
     {
         lock (_gate)

@@ -51,5 +51,5 @@ public static class Prefs
 
     public static void Save() => Current.Save();
 
-    public static void Flush() => Current.Save();
+    public static void Flush() => Current.Flush();
 }
