@@ -37,6 +37,12 @@ internal static class KillRun
                 }
 
                 var loaded = lines.LoadedValues;
+                if (loaded.Level == int.MinValue)
+                {
+                    Console.Error.WriteLine($"stress: the game ended before it loaded its save (start {i}); nothing to measure");
+                    return 2;
+                }
+
                 starts++;
                 if (lines.Damaged || Directory.GetFiles(dir, "*.corrupt-*").Length > 0)
                 {
@@ -120,8 +126,11 @@ internal static class KillRun
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // Started through its own launcher (dotnet run) or through dotnet with the dll.
         var self = typeof(KillRun).Assembly.Location;
-        if (!Path.GetFileNameWithoutExtension(Environment.ProcessPath!).Equals(Path.GetFileNameWithoutExtension(self), StringComparison.Ordinal))
+        var launcher = Path.GetFileName(Environment.ProcessPath!);
+        var name = Path.GetFileNameWithoutExtension(self);
+        if (launcher != name && launcher != name + ".exe")
         {
             info.ArgumentList.Add(self);
         }
@@ -130,7 +139,14 @@ internal static class KillRun
         info.ArgumentList.Add(dir);
         info.ArgumentList.Add("game");
         var process = Process.Start(info)!;
-        process.ErrorDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            // The game's own lines stay quiet; a worker that dies says why.
+            if (e.Data is { } line && (line.StartsWith("Unhandled", StringComparison.Ordinal) || line.Contains("rror", StringComparison.Ordinal)))
+            {
+                Console.Error.WriteLine("  worker: " + line);
+            }
+        };
         process.BeginErrorReadLine();
         return process;
     }
