@@ -31,6 +31,7 @@ public static class CommandLine
         new("--no-ads", null, "the local ad network never fills", (o, _) => o with { NoAds = true }),
         new("--offline", null, "act as if there were no network", (o, _) => o with { Online = false }),
         new("--online", null, "act as if the network were up", (o, _) => o with { Online = true }),
+        new("--verbose", null, "show every log line on stderr, not only warnings and errors", (o, _) => o with { Verbose = true }),
         new("--gallery", null, "the engine's showcase screen", (o, _) => o with { Gallery = true }),
         new("--help", null, "list the flags", (o, _) => o with { Help = true }),
     };

@@ -45,4 +45,7 @@ public sealed record DesktopOptions
     public bool? Online { get; init; }
 
     public bool Gallery { get; init; }
+
+    /// <summary>Every log line on stderr too, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
 }

@@ -35,6 +35,11 @@ public static class Program
             return 0;
         }
 
+        if (options.Verbose)
+        {
+            Engine.Debug.StderrMinimum = Engine.LogLevel.Log;
+        }
+
         InputScript? replay = null;
         if (options.Replay is { } replayPath)
         {

@@ -34,7 +34,7 @@ internal sealed partial class LevelChecker
         var rows = new List<Row>();
         foreach (var n in numbers)
         {
-            rows.Add(CheckOne(n));
+            rows.Add(Guarded(n));
         }
 
         PrintTable(rows);
@@ -139,6 +139,20 @@ internal sealed partial class LevelChecker
             .Where(n => n >= 1)
             .Order()
             .ToList();
+    }
+
+    // One level that brings the game down is a failed row; the table still gets printed.
+    private Row Guarded(int n)
+    {
+        try
+        {
+            return CheckOne(n);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _err.WriteLine($"[error] level {n}: the check crashed: {e.GetType().Name}: {e.Message}");
+            return new Row(n, "-", "crashed", "-", null, false);
+        }
     }
 
     private Row CheckOne(int n)

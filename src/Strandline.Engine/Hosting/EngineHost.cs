@@ -45,6 +45,7 @@ public sealed partial class EngineHost : IDisposable
 
         Store = DataDirectory is null ? KeyValueStore.InMemory() : new KeyValueStore(DataDirectory);
         Prefs.Store = Store;
+        SaveNotice = new SaveNotice(this);
         Scenes = new SceneSet();
     }
 
@@ -61,6 +62,9 @@ public sealed partial class EngineHost : IDisposable
     public KeyValueStore Store { get; }
 
     public SceneSet Scenes { get; }
+
+    /// <summary>The banner that says progress cannot be saved; screens with their own notice switch it off.</summary>
+    public SaveNotice SaveNotice { get; }
 
     public ResourceRegistry Resources { get; } = new();
 
@@ -296,7 +300,11 @@ public sealed partial class EngineHost : IDisposable
         _destroyQueue.RemoveRange(write, _destroyQueue.Count - write);
     }
 
-    /// <summary>Flushes the store, tells behaviours the app quits, and releases the backends.</summary>
+    /// <summary>
+    /// Tells behaviours the app quits, destroys every scene object (so each one's OnDisable and
+    /// OnDestroy let go of what it subscribed to outside the host), flushes the store and releases the
+    /// backends and the engine's static state: nothing still running may keep a disposed host alive.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed)
@@ -308,7 +316,17 @@ public sealed partial class EngineHost : IDisposable
         Behaviours.ForEachAppListener(b => b.OnApplicationQuit());
         try
         {
-            Store.Save();
+            Scenes.UnloadAll();
+            _destroyQueue.Clear();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+
+        try
+        {
+            Store.Flush();
         }
         catch (Exception e)
         {
@@ -318,6 +336,10 @@ public sealed partial class EngineHost : IDisposable
         Audio.Dispose();
         if (Current == this)
         {
+            TweenManager.Clear();
+            ObjectPool.Reset();
+            Camera.ResetAll();
+            Input.Reset();
             Current = null;
             Prefs.Store = null;
         }
