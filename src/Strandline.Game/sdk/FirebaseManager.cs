@@ -191,9 +191,32 @@ public class FirebaseManager : CV_Singleton<FirebaseManager>
         }
 
         _listTempEventFirebase.Clear();
-        Sdk.SetDefaults(new Dictionary<string, object> { ["draw_theme"] = 1 });
+        Sdk.SetDefaults(InAppDefaults());
         Sdk.SetSessionTimeout(TimeSpan.FromMinutes(30));
         FetchDataAsync();
+    }
+
+    // The table's own defaults go in too: a failed fetch then copies the shipped values back into the
+    // store, not the configuration's zeros, which would switch every ad key off.
+    private Dictionary<string, object> InAppDefaults()
+    {
+        var defaults = new Dictionary<string, object>(StringComparer.Ordinal) { ["draw_theme"] = 1 };
+        foreach (var row in Table()?.Data ?? [])
+        {
+            if (defaults.ContainsKey(row.VariableName))
+            {
+                continue;
+            }
+
+            defaults[row.VariableName] = row.Type switch
+            {
+                RemoteConfigData.DATA_TYPE.NUMBER => int.TryParse(row.DefaultValue, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0,
+                RemoteConfigData.DATA_TYPE.BOOLEAN => CV_Utils.StringToBool(row.DefaultValue),
+                _ => row.DefaultValue,
+            };
+        }
+
+        return defaults;
     }
 
     private void LogSession()

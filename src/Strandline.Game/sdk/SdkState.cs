@@ -19,6 +19,9 @@ internal sealed class SdkState
     public Action<bool>? onAdsStateChange;
     public bool FirebaseReady;
     public Action? onFirebaseInitSuccess;
+    public NativeAdAdmob? Native;
+    public UMPManager? Ump;
+    public SystemCheck? SystemCheck;
 
     public static SdkState Current
         => EngineHost.Current is { } host ? States.GetValue(host, static _ => new SdkState()) : _detached ??= new SdkState();
