@@ -136,7 +136,7 @@ public sealed partial class LocalAdNetwork
     {
         commands.Add(new UiCommand(UiCommandKind.Rect, r.X, r.Y, r.Width, r.Height, Strip));
         commands.Add(new UiCommand(UiCommandKind.RoundedRect, r.X + (10f * s), r.Y + (10f * s), 44f * s, 44f * s, Accent, Radius: 10f * s));
-        commands.Add(new UiCommand(UiCommandKind.Text, r.X + (64f * s), r.Y + (8f * s), r.Width - (190f * s), 26f * s, Color.White, "Harbor Chef — cook, serve, expand", 17f * s, TextAlign.MiddleLeft, Bold: true));
+        commands.Add(new UiCommand(UiCommandKind.Text, r.X + (64f * s), r.Y + (8f * s), r.Width - (190f * s), 26f * s, Color.White, "Harbor Chef - cook, serve, expand", 17f * s, TextAlign.MiddleLeft, Bold: true));
         commands.Add(new UiCommand(UiCommandKind.Text, r.X + (64f * s), r.Y + (34f * s), r.Width - (190f * s), 22f * s, Muted, tag, 13f * s, TextAlign.MiddleLeft));
         commands.Add(new UiCommand(UiCommandKind.RoundedRect, r.X + r.Width - (116f * s), r.Y + (14f * s), 100f * s, 36f * s, Accent, Radius: 18f * s));
         commands.Add(new UiCommand(UiCommandKind.Text, r.X + r.Width - (116f * s), r.Y + (14f * s), 100f * s, 36f * s, Ink, "OPEN", 16f * s, TextAlign.MiddleCenter, Bold: true));
