@@ -119,7 +119,13 @@ public class FirebaseManager : CV_Singleton<FirebaseManager>
         Sdk.Fetch(TimeSpan.Zero, FetchComplete);
     }
 
-    protected override void Awake() => Table();
+    // Kept across scenes: on the kept mediation object already, and a holder made on demand (a read of
+    // a remote value before the loading scene placed the layer) must not die with the play scene.
+    protected override void Awake()
+    {
+        SceneObject.DontDestroyOnLoad(SceneObject);
+        Table();
+    }
 
     protected override void Start()
     {

@@ -14,12 +14,31 @@ public sealed class FixedConnectivity : IConnectivity
     public bool IsReachable { get; set; }
 }
 
-/// <summary>Asks a probe each time (the desktop passes the operating system's network availability).</summary>
+/// <summary>
+/// Asks a probe (the desktop passes the operating system's network availability), at most once a
+/// second: the answer is read every frame and the probe is a system call.
+/// </summary>
 public sealed class ProbedConnectivity : IConnectivity
 {
+    private const long ProbeEveryMs = 1000;
     private readonly Func<bool> _probe;
+    private long _probedAt = long.MinValue;
+    private bool _reachable;
 
     public ProbedConnectivity(Func<bool> probe) => _probe = probe;
 
-    public bool IsReachable => _probe();
+    public bool IsReachable
+    {
+        get
+        {
+            var now = Environment.TickCount64;
+            if (_probedAt == long.MinValue || now - _probedAt >= ProbeEveryMs)
+            {
+                _probedAt = now;
+                _reachable = _probe();
+            }
+
+            return _reachable;
+        }
+    }
 }

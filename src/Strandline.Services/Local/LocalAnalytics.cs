@@ -25,6 +25,9 @@ public sealed class LocalAnalytics : IAnalytics, IServiceClock
     private Dictionary<string, object> _fetched = new(StringComparer.Ordinal);
     private Dictionary<string, object> _active = new(StringComparer.Ordinal);
 
+    // Each fetch reads the file again; a fault in it is told once a run.
+    private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+
     public LocalAnalytics(ServiceSettings settings, IConnectivity connectivity, string? dataDirectory, int seed)
     {
         _settings = settings;
@@ -93,6 +96,14 @@ public sealed class LocalAnalytics : IAnalytics, IServiceClock
 
     private double Latency() => _settings.LatencyMin + (_random.NextDouble() * Math.Max(0d, _settings.LatencyMax - _settings.LatencyMin));
 
+    private void WarnOnce(string key, string message)
+    {
+        if (_warned.Add(key))
+        {
+            Debug.LogWarning(message);
+        }
+    }
+
     private Dictionary<string, object>? ReadRemote()
     {
         if (!_connectivity.IsReachable || _remotePath is null || !File.Exists(_remotePath))
@@ -105,7 +116,7 @@ public sealed class LocalAnalytics : IAnalytics, IServiceClock
             using var doc = JsonDocument.Parse(File.ReadAllText(_remotePath));
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                Debug.LogWarning(RemoteFile + ": not a JSON object; the remote values stay as they were");
+                WarnOnce(string.Empty, RemoteFile + ": not a JSON object; the remote values stay as they were");
                 return null;
             }
 
@@ -122,7 +133,7 @@ public sealed class LocalAnalytics : IAnalytics, IServiceClock
                 };
                 if (value is null)
                 {
-                    Debug.LogWarning(RemoteFile + ": \"" + p.Name + "\" is not a number, a bool or a text; it keeps its default");
+                    WarnOnce(p.Name, RemoteFile + ": \"" + p.Name + "\" is not a number, a bool or a text; it keeps its default");
                     continue;
                 }
 
@@ -133,7 +144,7 @@ public sealed class LocalAnalytics : IAnalytics, IServiceClock
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning(RemoteFile + ": unreadable (" + e.GetType().Name + "); the remote values stay as they were");
+            WarnOnce(string.Empty, RemoteFile + ": unreadable (" + e.GetType().Name + "); the remote values stay as they were");
             return null;
         }
     }
