@@ -21,6 +21,7 @@ public static class Composition
             Online = options.Online,
             Mute = options.Mute,
         });
+        AdPreview.PlaceIfAsked();
         host.Scenes.LoadNow(0);
     }
 }

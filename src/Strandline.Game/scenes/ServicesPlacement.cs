@@ -33,13 +33,13 @@ internal static class ServicesPlacement
         var aoa = root.AddComponent<AppOpenAdManager>();
         aoa.AndroidUnitID = aoa.IOSUnitID = settings.AppOpenUnit;
         root.AddComponent<AdMobBanner>().ANDROID_AD_UNIT_ID = settings.BannerUnit;
-        root.AddComponent<SystemCheck>()._internetDailog = InternetDialog();
-        NativeLayout(root.AddComponent<NativeAdAdmob>());
+        root.AddComponent<SystemCheck>()._internetDailog = InternetDialog(root.Transform);
+        NativeLayout(root.AddComponent<NativeAdAdmob>(), root.Transform);
     }
 
-    private static SceneObject InternetDialog()
+    private static SceneObject InternetDialog(Transform root)
     {
-        var canvas = Canvas("InternetDialogCanvas");
+        var canvas = Canvas("InternetDialogCanvas", root);
         var dialog = new SceneObject("InternetDailog", canvas.Transform);
         Stretch(dialog.AddComponent<RectTransform>());
         dialog.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.55f);
@@ -56,14 +56,14 @@ internal static class ServicesPlacement
         return dialog;
     }
 
-    private static void NativeLayout(NativeAdAdmob native)
+    private static void NativeLayout(NativeAdAdmob native, Transform root)
     {
-        var canvas = Canvas("NativeAdCanvas");
+        var canvas = Canvas("NativeAdCanvas", root);
         var card = Box("NativeAd", canvas.Transform, new Color(0.97f, 0.96f, 0.93f, 1f), 28f);
         card.RectTransform.Place(new Vector2(0.5f, 0.42f), new Vector2(900f, 520f), Vector2.Zero);
-        var icon = Box("AdIcon", card.Transform, Color.White, 0f);
+        var icon = Box("AdIcon", card.Transform, new Color(0.33f, 0.47f, 0.72f, 1f), 0f);
         icon.RectTransform.Place(new Vector2(0.18f, 0.62f), new Vector2(200f, 200f), Vector2.Zero);
-        var choice = Box("AdChoice", card.Transform, Color.White, 0f);
+        var choice = Box("AdChoice", card.Transform, new Color(0.45f, 0.47f, 0.52f, 1f), 0f);
         choice.RectTransform.Place(new Vector2(0.95f, 0.92f), new Vector2(40f, 40f), Vector2.Zero);
         var body = Label("BodyText", card.Transform, string.Empty, 38f, new Vector2(0.62f, 0.62f));
         body.RectTransform.SizeDelta = new Vector2(520f, 240f);
@@ -78,11 +78,11 @@ internal static class ServicesPlacement
         card.SceneObject.SetActive(false);
     }
 
-    private static SceneObject Canvas(string name)
+    // Under the kept root, so they live as long as the layer does.
+    private static SceneObject Canvas(string name, Transform root)
     {
-        var obj = new SceneObject(name);
+        var obj = new SceneObject(name, root);
         obj.AddComponent<Canvas>().SortingOrder = SortingOrder;
-        SceneObject.DontDestroyOnLoad(obj);
         return obj;
     }
 

@@ -34,17 +34,25 @@ public class NativeAdAdmob : Behaviour
         }
     }
 
+    // Kept from the loading scene, it starts before the first remote values are in: the switch is
+    // read again once, when they arrive.
+    private bool _requested;
+    private bool _decided;
+
     protected override void Start()
     {
         Instance = this;
-        if (CV_Data.GetBoolData("show_native_admob"))
-        {
-            RequestAd();
-        }
+        Decide(CV_Data.GetBoolData("show_native_admob"));
     }
 
     protected override void Update()
     {
+        if (!_decided && FirebaseManager.Exists() && FirebaseManager.Instance is { isGetRemoteConfig: true })
+        {
+            Decide(CV_Data.GetBoolData("show_native_admob"));
+            _decided = true;
+        }
+
         if (!nativeAdLoaded || nativeAd is not { } ad)
         {
             return;
@@ -76,6 +84,15 @@ public class NativeAdAdmob : Behaviour
             tex2 = choices;
             adChoice.Sprite = choices;
             Debug.Log("==> Native ad: register " + (ad.Register("ad_choices", adChoice.SceneObject) ? "success" : "fail") + " AdChoice");
+        }
+    }
+
+    private void Decide(bool wanted)
+    {
+        if (wanted && !_requested)
+        {
+            _requested = true;
+            RequestAd();
         }
     }
 

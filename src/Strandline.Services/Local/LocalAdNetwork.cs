@@ -18,6 +18,7 @@ public sealed partial class LocalAdNetwork : IAdMediation, IMobileAds, IServiceC
     private readonly System.Random _random;
     private readonly ServiceSettings _settings;
     private readonly bool _noAds;
+    private readonly IConnectivity _connectivity;
     private readonly List<BannerView> _views = new();
     private bool _interstitialReady;
     private bool _rewardedReady;
@@ -26,10 +27,11 @@ public sealed partial class LocalAdNetwork : IAdMediation, IMobileAds, IServiceC
     private bool _bannerVisible;
     private Showing? _showing;
 
-    public LocalAdNetwork(ServiceSettings settings, bool noAds, int seed)
+    public LocalAdNetwork(ServiceSettings settings, bool noAds, int seed, IConnectivity? connectivity = null)
     {
         _settings = settings;
         _noAds = noAds;
+        _connectivity = connectivity ?? new FixedConnectivity(true);
         _random = new System.Random(seed);
     }
 
@@ -278,12 +280,17 @@ public sealed partial class LocalAdNetwork : IAdMediation, IMobileAds, IServiceC
 
     private double Latency() => _settings.LatencyMin + (_random.NextDouble() * Math.Max(0d, _settings.LatencyMax - _settings.LatencyMin));
 
-    // Fill first, then the error share among what did not fill... an error is a failed request, not a no-fill.
+    // An error is a failed request (drawn first), a miss is a request no advertiser wanted.
     private (bool Fill, string? Error) Draw()
     {
         if (_noAds)
         {
             return (false, "no fill");
+        }
+
+        if (!_connectivity.IsReachable)
+        {
+            return (false, "no network");
         }
 
         if (_random.NextDouble() < _settings.ErrorRate)

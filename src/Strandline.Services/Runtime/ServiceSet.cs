@@ -38,7 +38,7 @@ public sealed class ServiceSet
     {
         var settings = ServiceSettings.Load(dataDirectory);
         IConnectivity connectivity = online is { } forced ? new FixedConnectivity(forced) : new ProbedConnectivity(probe ?? (() => true));
-        var ads = new LocalAdNetwork(settings, noAds, seed);
+        var ads = new LocalAdNetwork(settings, noAds, seed, connectivity);
         var attribution = new LocalAttribution(dataDirectory);
         return new ServiceSet
         {

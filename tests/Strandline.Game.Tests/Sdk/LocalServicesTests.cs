@@ -95,7 +95,43 @@ public sealed class LocalServicesTests
         Directory.Delete(dir, true);
     }
 
-    private static GameHost Start(bool consented = false, bool noAds = false, string? dataDirectory = null) => new(new GameHostOptions
+    [Fact]
+    public void TheNativeAdTakesTheMediumRectanglesPlaceDrawnFromItsLabels()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "strandline-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, LocalAnalytics.RemoteFile), "{\"show_native_admob\": true}");
+        using (var host = Start(consented: true, dataDirectory: dir))
+        {
+            Assert.True(host.RunUntil(() => NativeAdAdmob.Instance?.nativeAd is not null && SceneManager.GetActiveScene().Name == GamePlayScene.NAME, 3f));
+            host.Step();
+            MediationManager.Instance!.ShowMrec(true);
+            host.Step();
+
+            Assert.False(string.IsNullOrEmpty(NativeAdAdmob.Instance!.bodyText!.Value));
+            var body = NativeAdAdmob.Instance.adCallToAction!.Value;
+            Assert.False(string.IsNullOrEmpty(body));
+            Assert.Contains(host.Renderer.LastUi, c => c.Kind == UiCommandKind.Text && c.Text == body);
+            MediationManager.Instance!.ShowMrec(false);
+            host.Step();
+            Assert.DoesNotContain(host.Renderer.LastUi, c => c.Kind == UiCommandKind.Text && c.Text == body);
+        }
+
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void OfflineTheConsentStepFailsTheAdsStartAtOnceAndTheNoInternetDialogShows()
+    {
+        using var host = Start(online: false);
+        Assert.True(host.RunUntil(() => MediationManager.IsInit, 1f));
+        Assert.DoesNotContain(host.Renderer.LastOverlay, c => c.Text == "Consent");
+        host.Step();
+        Assert.True(SystemCheck.instance!._internetDailog!.ActiveSelf);
+        Assert.Contains(host.Renderer.LastUi, c => c.Text == "No internet");
+    }
+
+    private static GameHost Start(bool consented = false, bool noAds = false, string? dataDirectory = null, bool online = true) => new(new GameHostOptions
     {
         DataDirectory = dataDirectory,
         Compose = h =>
@@ -105,7 +141,7 @@ public sealed class LocalServicesTests
                 File.WriteAllText(Path.Combine(h.DataDirectory!, "consent.json"), "{\"answer\":\"accepted\"}");
             }
 
-            SdkServices.Install(h, ServiceSet.Local(h.DataDirectory, 7, noAds, online: true));
+            SdkServices.Install(h, ServiceSet.Local(h.DataDirectory, 7, noAds, online));
             GameComposition.Compose(h, new GameSettings());
         },
         StartScene = LoadingScene.BUILD_INDEX,
