@@ -258,11 +258,12 @@ public class MediationManager : CV_Singleton<MediationManager>
         _rewardAd.InitializeRewardedAds();
     }
 
-    // Sent whatever the consent flow recorded, as the ad partners ask of this app.
+    // The partners get the user's own answer: a refusal is never reported as consent.
     private static void SetMetaData()
     {
-        Sdk.SetConsent(true);
-        Sdk.SetMetaData("do_not_sell", "false");
+        var allowed = SdkServices.Current.Consent.PersonalisedAdsAllowed;
+        Sdk.SetConsent(allowed);
+        Sdk.SetMetaData("do_not_sell", allowed ? "false" : "true");
         Sdk.SetMetaData("is_child_directed", "false");
     }
 

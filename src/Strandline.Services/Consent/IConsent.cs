@@ -14,4 +14,7 @@ public interface IConsent
     void LoadAndShowFormIfRequired(Action<string?> dismissed);
 
     bool CanRequestAds { get; }
+
+    /// <summary>The user agreed to ads chosen from this device's data (or lives where nobody has to ask).</summary>
+    bool PersonalisedAdsAllowed { get; }
 }

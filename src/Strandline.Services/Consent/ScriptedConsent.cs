@@ -17,6 +17,8 @@ public sealed class ScriptedConsent : IConsent, IServiceClock
 
     public bool CanRequestAds { get; set; } = true;
 
+    public bool PersonalisedAdsAllowed { get; set; } = true;
+
     public ConsentRequest? LastRequest { get; private set; }
 
     public bool FormShowing => _form is not null;

@@ -40,6 +40,8 @@ public sealed class LocalConsent : IConsent, IServiceClock, IServiceOverlay
 
     public bool CanRequestAds => _settings.ConsentRegion != "eea" || _answer is not null;
 
+    public bool PersonalisedAdsAllowed => _settings.ConsentRegion != "eea" || _answer == "accepted";
+
     public bool IsModal => _form is not null;
 
     public string? Answer => _answer;
@@ -47,7 +49,7 @@ public sealed class LocalConsent : IConsent, IServiceClock, IServiceOverlay
     public void Update(ConsentRequest request, Action<string?> done)
     {
         var error = _connectivity.IsReachable ? null : "no network";
-        _queue.After(_settings.LatencyMin + (_random.NextDouble() * (_settings.LatencyMax - _settings.LatencyMin)), () => done(error));
+        _queue.After(_settings.LatencyMin + (_random.NextDouble() * Math.Max(0d, _settings.LatencyMax - _settings.LatencyMin)), () => done(error));
     }
 
     public void LoadAndShowFormIfRequired(Action<string?> dismissed)

@@ -12,7 +12,7 @@ internal sealed class SdkFixture : IDisposable
 {
     private readonly List<(LogLevel Level, string Message)> _lines = new();
 
-    public SdkFixture(Action<ServiceSet>? tweak = null)
+    public SdkFixture()
     {
         Debug.MessageLogged += OnLog;
         Host = new GameHost(new GameHostOptions

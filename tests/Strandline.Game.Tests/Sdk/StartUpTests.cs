@@ -24,7 +24,7 @@ public sealed class StartUpTests
         }
 
         Assert.Equal(mediation, MediationManager.IsInit);
-        Assert.Equal(paused, sdk.Lines.Contains("===> start ump") && (formError is not null || updateError is null));
+        Assert.Equal(paused, scales.Contains(0f));
         Assert.Equal(1f, Time.TimeScale);
     }
 
@@ -83,6 +83,42 @@ public sealed class StartUpTests
 
         Assert.Null(CV_Data.GetStringData("no_such_key"));
         Assert.Contains(CV_Utils.PREFIX + "Fetching Remote Config Data Key no_such_key not found!", sdk.Warnings);
+    }
+
+    [Fact]
+    public void ARefusalReachesTheAdPartnersAsARefusal()
+    {
+        using var sdk = new SdkFixture();
+        SdkServices.Install(sdk.Host.Engine, new ServiceSet { Mediation = sdk.Ads, Consent = new ScriptedConsent { PersonalisedAdsAllowed = false } });
+        sdk.StartMediation();
+
+        Assert.Equal(false, sdk.Ads.Consent);
+        Assert.Contains("SetMetaData do_not_sell=true", sdk.Ads.Calls);
+        Assert.Contains("SetMetaData is_child_directed=false", sdk.Ads.Calls);
+    }
+
+    [Fact]
+    public void ATableDefaultIsReadInAnyLetterCaseAndErrorsCarryThePrefix()
+    {
+        using var log = new Levels.LogCapture();
+        using var host = new GameHost(new GameHostOptions
+        {
+            Compose = h => h.Resources.Register(FirebaseManager.REMOTE_CONFIG_PATH, new CV_RemoteConfig
+            {
+                _data =
+                [
+                    new RemoteConfigData { VariableName = "loud", Type = RemoteConfigData.DATA_TYPE.BOOLEAN, DefaultValue = "TRUE" },
+                    new RemoteConfigData { VariableName = "loud", Type = RemoteConfigData.DATA_TYPE.BOOLEAN, DefaultValue = "false" },
+                    new RemoteConfigData { VariableName = "odd", Type = RemoteConfigData.DATA_TYPE.BOOLEAN, DefaultValue = "yes" },
+                ],
+            }),
+        });
+
+        Assert.True(CV_Data.GetBoolData("loud"));
+        Assert.False(CV_Data.GetBoolData("odd"));
+        Assert.False(CV_Data.GetBoolData("Loud"));
+        CV_Utils.Log("x", LogType.Error);
+        Assert.Contains(CV_Utils.PREFIX + "x", log.Errors);
     }
 
     [Theory]
