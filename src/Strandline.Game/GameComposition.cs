@@ -15,8 +15,8 @@ public static class GameComposition
         SoundContent.Register(host.Resources);
         HeroContent.Register(host.Resources);
         EnemyContent.Register(host.Resources);
-        host.Resources.Register(GAME_CONFIG, () => GameConfigAsset.Create());
         RemoteConfigContent.Register(host.Resources);
+        host.Resources.Register(GAME_CONFIG, () => GameConfigAsset.Create());
 
         host.Scenes.Register(LoadingScene.BUILD_INDEX, LoadingScene.NAME, LoadingScene.Build);
         host.Scenes.Register(GamePlayScene.BUILD_INDEX, GamePlayScene.NAME, scene => GamePlayScene.Build(scene, settings));

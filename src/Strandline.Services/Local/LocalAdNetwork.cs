@@ -25,6 +25,7 @@ public sealed partial class LocalAdNetwork : IAdMediation, IMobileAds, IServiceC
     private bool _initialized;
     private bool _bannerLoaded;
     private bool _bannerVisible;
+    private bool _bannerPaid;
     private Showing? _showing;
 
     public LocalAdNetwork(ServiceSettings settings, bool noAds, int seed, IConnectivity? connectivity = null)
@@ -128,10 +129,16 @@ public sealed partial class LocalAdNetwork : IAdMediation, IMobileAds, IServiceC
         {
             var (fill, error) = Draw();
             _bannerLoaded |= fill;
+            _bannerPaid &= !fill;
             Emit(MediationFormat.Banner, fill ? MediationEventKind.Ready : MediationEventKind.LoadFailed, error);
+            PayBannerIfSeen();
         });
 
-    public void DisplayBanner() => _bannerVisible = true;
+    public void DisplayBanner()
+    {
+        _bannerVisible = true;
+        PayBannerIfSeen();
+    }
 
     public void HideBanner() => _bannerVisible = false;
 
@@ -248,6 +255,16 @@ public sealed partial class LocalAdNetwork : IAdMediation, IMobileAds, IServiceC
         }
 
         return true;
+    }
+
+    // One paid impression for each loaded banner, the first time it is on screen.
+    private void PayBannerIfSeen()
+    {
+        if (_bannerLoaded && _bannerVisible && !_bannerPaid)
+        {
+            _bannerPaid = true;
+            _queue.After(0, () => ImpressionDataReady?.Invoke(new ImpressionData(Network, "local_banner", "3", "banner", Revenue() / 10)));
+        }
     }
 
     private void LoadRewarded()
