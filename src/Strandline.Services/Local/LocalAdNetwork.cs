@@ -46,9 +46,6 @@ public sealed partial class LocalAdNetwork : IAdMediation, IMobileAds, IServiceC
 
     public bool IsModal => _showing is not null;
 
-    /// <summary>The full-screen ad on screen, if any ("interstitial", "rewarded", "app open").</summary>
-    public string? ShowingKind => _showing?.Kind.ToString();
-
     public void ValidateIntegration() => Debug.Log("ads: local network integrated");
 
     public void SetConsent(bool consent)
