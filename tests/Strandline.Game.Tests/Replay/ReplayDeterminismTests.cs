@@ -86,6 +86,9 @@ public class ReplayDeterminismTests
     {
         var data = Path.Combine(Path.GetTempPath(), "strandline-replay-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
+
+        // These recordings were made where the consent question had been answered; saved state is not part of a recording.
+        File.WriteAllText(Path.Combine(data, "consent.json"), "{\"answer\":\"accepted\"}");
         try
         {
             var options = Program.WithReplay(new DesktopOptions { Headless = true }, script);
