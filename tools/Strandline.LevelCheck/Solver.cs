@@ -265,6 +265,8 @@ internal sealed class Solver
             }
         }
 
+        // A flipped switch or a shattered rock is progress even where the hero and the enemies stand still.
+        text.Append('|').Append(LevelRules.PropState());
         return text.ToString();
     }
 
