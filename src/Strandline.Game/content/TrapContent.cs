@@ -80,10 +80,6 @@ public static class TrapContent
         ring.Transform.LocalPosition = new Vector3(0f, (WEIGHT_HEIGHT / 2f) + 0.15f, 0f);
         ShapeRenderer.Add(ring, ShapeKind.Box, new Vector3(0.5f, 0.3f, 0.3f), IronEdge).Material.Name = "WeightRing";
 
-        // The rope falls with the weight: cut at the anchor, it drops as one piece.
-        var rope = new SceneObject("RopeLook", weight.Transform);
-        rope.Transform.LocalPosition = new Vector3(0f, (WEIGHT_HEIGHT / 2f) + (length / 2f), 0f);
-        ShapeRenderer.Add(rope, ShapeKind.Cylinder, new Vector3(0.09f, length, 0.09f), RopeColor).Material.Name = "Rope";
 
         var rig = weight.AddComponent<PropRig>();
         rig.SetBones(look.Transform);
@@ -100,6 +96,9 @@ public static class TrapContent
         ropeTrigger.Size = new Vector3(0.5f, length, 2f);
         ropeTrigger.IsTrigger = true;
         ropeZone.AddComponent<RopeWeightView>().weight = view;
+        var rope = new SceneObject("RopeLook", ropeZone.Transform);
+        ShapeRenderer.Add(rope, ShapeKind.Cylinder, new Vector3(0.09f, length, 0.09f), RopeColor).Material.Name = "Rope";
+        rope.AddComponent<HangingRope>().weight = view;
 
         var anchor = new SceneObject("Anchor", root.Transform);
         ShapeRenderer.Add(anchor, ShapeKind.Box, new Vector3(0.6f, 0.2f, 0.6f), IronEdge).Material.Name = "WeightAnchor";
@@ -303,8 +302,12 @@ public static class TrapContent
     {
         var root = new SceneObject("Switch") { Tag = "Switch", Layer = LayerMask.NameToLayer("ItemTouch") };
         root.AddComponent<BoxCollider>().Size = new Vector3(0.9f, 0.9f, 1.2f);
+        // Hazard yellow round a dark face: it reads as something to shoot against any wall or sky.
         var plate = new SceneObject("Plate", root.Transform);
-        ShapeRenderer.Add(plate, ShapeKind.Box, new Vector3(0.9f, 0.9f, 0.4f), Emitter).Material.Name = "SwitchPlate";
+        ShapeRenderer.Add(plate, ShapeKind.Box, new Vector3(0.9f, 0.9f, 0.4f), Warning).Material.Name = "SwitchPlate";
+        var face = new SceneObject("Face", root.Transform);
+        face.Transform.LocalPosition = new Vector3(0f, 0f, -0.21f);
+        ShapeRenderer.Add(face, ShapeKind.Box, new Vector3(0.66f, 0.66f, 0.02f), Emitter).Material.Name = "SwitchFace";
         var lever = new SceneObject("Lever", root.Transform);
         lever.Transform.LocalPosition = new Vector3(0f, 0f, -0.25f);
         lever.Transform.LocalEulerAngles = new Vector3(0f, 0f, -35f);
@@ -313,10 +316,10 @@ public static class TrapContent
         ShapeRenderer.Add(stick, ShapeKind.Box, new Vector3(0.1f, 0.6f, 0.1f), IronEdge).Material.Name = "LeverStick";
         var knobOn = new SceneObject("KnobOn", lever.Transform);
         knobOn.Transform.LocalPosition = new Vector3(0f, 0.62f, 0f);
-        ShapeRenderer.Add(knobOn, ShapeKind.Sphere, new Vector3(0.26f), LeverOn).Material.Unlit = true;
+        ShapeRenderer.Add(knobOn, ShapeKind.Sphere, new Vector3(0.3f), LeverOn).Material.Unlit = true;
         var knobOff = new SceneObject("KnobOff", lever.Transform);
         knobOff.Transform.LocalPosition = new Vector3(0f, 0.62f, 0f);
-        ShapeRenderer.Add(knobOff, ShapeKind.Sphere, new Vector3(0.26f), LeverOff).Material.Unlit = true;
+        ShapeRenderer.Add(knobOff, ShapeKind.Sphere, new Vector3(0.3f), LeverOff).Material.Unlit = true;
 
         var rig = root.AddComponent<PropRig>();
         rig.SetBones(lever.Transform, knobOn.Transform, knobOff.Transform);
@@ -405,5 +408,19 @@ public static class TrapContent
         c.AddTransition("Closing", "Closed").AtExitTime(1f);
         c.DefaultState = open ? "Open" : "Closed";
         return c;
+    }
+}
+
+/// <summary>The rope's look: it goes the moment its weight is cut, however the cut came.</summary>
+public sealed class HangingRope : Behaviour
+{
+    public WeightView? weight;
+
+    protected override void Update()
+    {
+        if (weight is { isCut: true })
+        {
+            SceneObject.SetActive(false);
+        }
     }
 }
