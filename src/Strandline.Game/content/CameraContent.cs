@@ -6,8 +6,8 @@ namespace Strandline.Content;
 /// The play scene's camera set under the rig, for <see cref="CameraController.listCamera"/>:
 /// 0 the main camera (the level), 1 an overlay for flying debris and spent blasts ("TransparentFX"),
 /// 2 an overlay for the kill banners (<see cref="BANNER_LAYER"/>, which meets nothing in the physics),
-/// 3 the player camera, off until the hero enters a hanging weight's zone: closer, and drifting
-/// toward the hero's side of the level. Every camera widens on narrow windows (<see cref="CameraScale"/>);
+/// 3 the player camera, off until the hero touches a hanging weight: closer, and drifting toward the
+/// hero's side of the level. The first three widen on narrow windows (<see cref="CameraScale"/>);
 /// the main camera carries the shake. The kill announcer's banners hang in front of the main camera.
 /// </summary>
 public static class CameraContent
@@ -41,7 +41,7 @@ public static class CameraContent
         player.CullingMask = main.CullingMask;
         // Over the main picture, under the overlays.
         player.Depth = 0.5f;
-        playerObject.AddComponent<CameraScale>();
+        // A close-up: on a narrow window it crops the sides rather than widening like the others.
         playerObject.AddComponent<PlayerCameraFollow>();
         playerObject.SetActive(false);
 
@@ -72,10 +72,20 @@ public static class CameraContent
 /// </summary>
 public sealed class PlayerCameraFollow : Behaviour
 {
+    private Camera? _own;
+    private Camera? _main;
+    private Strandline.Controller.PlayerController? _hero;
+
+    protected override void OnEnable()
+    {
+        _own = GetComponent<Camera>();
+        _main = Transform.Parent?.SceneObject.GetComponent<Camera>();
+        _hero = SceneObject.FindObjectOfType<Strandline.Controller.PlayerController>();
+    }
+
     protected override void LateUpdate()
     {
-        if (GetComponent<Camera>() is not { } own || Transform.Parent?.SceneObject.GetComponent<Camera>() is not { } main
-            || SceneObject.FindObjectOfType<Strandline.Controller.PlayerController>() is not { } hero)
+        if (_own is not { IsAlive: true } own || _main is not { IsAlive: true } main || _hero is not { IsAlive: true } hero)
         {
             return;
         }

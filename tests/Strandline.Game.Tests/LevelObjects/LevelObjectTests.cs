@@ -104,6 +104,33 @@ public sealed class LevelObjectTests
         Assert.Equal(LayerMask.NameToLayer("Wood"), weight.SceneObject.Layer);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AShieldBearerTurnsBackAtAWeightAtRestAndIsHitByAFallingOne(bool resting)
+    {
+        using var fx = new EnemyFixture();
+        var bearer = fx.Add<WatchedEnemy>(ENEMY_TYPE.SHIELD, -4f);
+        var assembly = SceneObject.Instantiate(new Template("W", () => TrapContent.BuildWeight(2f)));
+        assembly.Transform.Position = new Vector3(3f, 5f, LevelLoader.ACTOR_PLANE_Z);
+        var weight = assembly.GetComponentInChildren<WeightView>()!;
+        fx.Game.Step(2);
+        weight.CutTheRope();
+        if (resting)
+        {
+            Assert.True(fx.Game.RunUntil(() => weight.GetComponent<Rigidbody>()!.IsKinematic, 2f));
+        }
+
+        bearer.Transform.Position = new Vector3(3f + TrapContent.WEIGHT_WIDTH, 0f, LevelLoader.ACTOR_PLANE_Z);
+        fx.Game.Step(2);
+        bearer.Transform.Position = new Vector3(3f, 0f, LevelLoader.ACTOR_PLANE_Z);
+        fx.Game.RunUntil(() => bearer.Hits.Count > 0 || bearer.Turns > 0, 1f);
+        fx.Game.Step(2);
+
+        Assert.Equal(resting, bearer.Turns > 0);
+        Assert.Equal(!resting, bearer.Hits.Count > 0);
+    }
+
     [Fact]
     public void SpikesHitAnEnemyWithTheUnnormalisedWayToThem()
     {
@@ -187,6 +214,10 @@ public sealed class LevelObjectTests
     {
         public List<Vector3> Hits { get; } = new();
 
+        public int Turns { get; private set; }
+
         public override void OnHit(Vector3 direction, bool isPlayer, bool isDeath) => Hits.Add(direction);
+
+        public override void ChangeDirectionMove() => Turns++;
     }
 }
