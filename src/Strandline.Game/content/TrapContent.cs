@@ -33,8 +33,8 @@ public static class TrapContent
     private static readonly Color RopeColor = Color.FromHex("#C9B48A");
     private static readonly Color Bark = Color.FromHex("#6B4424");
     private static readonly Color LogEnd = Color.FromHex("#D9A86A");
-    private static readonly Color RockColor = Color.FromHex("#9A7B62");
-    private static readonly Color RockCrack = Color.FromHex("#5E4636");
+    private static readonly Color RockColor = Color.FromHex("#A08C7A");
+    private static readonly Color RockCrack = Color.FromHex("#6B5A4E");
     private static readonly Color Emitter = Color.FromHex("#2F3442");
     private static readonly Color Beam = Color.FromHex("#9FF3FF");
     private static readonly Color BeamCore = Color.FromHex("#FFFFFF");
@@ -157,14 +157,33 @@ public static class TrapContent
                 part.AddComponent<Rigidbody>().IsKinematic = true;
                 part.AddComponent<BoxCollider>().Size = new Vector3(pw, ph, 2f);
                 part.AddComponent<CrackingRockView>();
-                var shade = ((r * 7) + (c * 3)) % 4 * 0.06f;
-                var look = ShapeRenderer.Add(part, ShapeKind.Box, new Vector3(pw * 0.96f, ph * 0.96f, 2f), Color.Lerp(RockColor, RockCrack, shade));
+                // A chipped stone each: corners pulled in by a fixed pattern, so the wall reads as rock, not brick.
+                var seed = (r * 7) + (c * 3);
+                var look = ShapeRenderer.Add(part, ShapeKind.Polygon, new Vector3(1f, 1f, 2f), Color.Lerp(RockColor, RockCrack, seed % 3 * 0.18f));
+                look.Polygon = Chipped(pw, ph, seed);
                 look.Material.Name = "Rock";
+                look.Material.Glossiness = 0.05f;
             }
         }
 
         root.AddComponent<CrackingRockController>();
         return root;
+    }
+
+    // Eight corners of a w-by-h stone, each pulled toward the middle by up to a fifth of its reach.
+    private static Vector2[] Chipped(float w, float h, int seed)
+    {
+        var points = new Vector2[8];
+        for (var i = 0; i < 8; i++)
+        {
+            var angle = (i + 0.5f) * MathF.Tau / 8f;
+            var pull = 1f - (((seed * 37) + (i * 53)) % 17 / 17f * 0.22f);
+            var x = MathF.Sign(MathF.Cos(angle)) * MathF.Min(1f, MathF.Abs(MathF.Cos(angle)) * 2.2f);
+            var y = MathF.Sign(MathF.Sin(angle)) * MathF.Min(1f, MathF.Abs(MathF.Sin(angle)) * 2.2f);
+            points[i] = new Vector2(x * w * 0.5f * pull, y * h * 0.5f * pull);
+        }
+
+        return points;
     }
 
     /// <summary>A beam from <paramref name="from"/> to <paramref name="to"/> (offsets from the trap's origin, their midpoint).</summary>
@@ -193,12 +212,12 @@ public static class TrapContent
         hurt.IsTrigger = true;
         beam.AddComponent<LightingBeam>();
         var outer = new SceneObject("Glow", beam.Transform);
-        var glowShape = ShapeRenderer.Add(outer, ShapeKind.Box, new Vector3(length - 0.4f, 0.26f, 0.05f), Beam.WithAlpha(0.8f));
+        var glowShape = ShapeRenderer.Add(outer, ShapeKind.Box, new Vector3(length - 0.4f, 0.5f, 0.05f), Beam.WithAlpha(0.45f));
         glowShape.Material.Unlit = true;
         glowShape.Material.Name = "Beam";
         var core = new SceneObject("Core", beam.Transform);
         core.Transform.LocalPosition = new Vector3(0f, 0f, -0.05f);
-        var coreShape = ShapeRenderer.Add(core, ShapeKind.Box, new Vector3(length - 0.4f, 0.08f, 0.05f), BeamCore);
+        var coreShape = ShapeRenderer.Add(core, ShapeKind.Box, new Vector3(length - 0.4f, 0.12f, 0.05f), BeamCore);
         coreShape.Material.Unlit = true;
         coreShape.Material.Name = "BeamCore";
         var sparks = new SceneObject("Sparks", beam.Transform);
