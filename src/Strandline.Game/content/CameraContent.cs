@@ -6,8 +6,8 @@ namespace Strandline.Content;
 /// The play scene's camera set under the rig, for <see cref="CameraController.listCamera"/>:
 /// 0 the main camera (the level), 1 an overlay for flying debris and spent blasts ("TransparentFX"),
 /// 2 an overlay for the kill banners (<see cref="BANNER_LAYER"/>, which meets nothing in the physics),
-/// 3 the player camera, off until the hero touches a hanging weight: closer, and drifting toward the
-/// hero's side of the level. The first three widen on narrow windows (<see cref="CameraScale"/>);
+/// 3 the player camera, off until the hero touches a hanging weight: closer, drifting toward the
+/// hero's side of the level, drawing the debris itself while the debris overlay rests. The first three widen on narrow windows (<see cref="CameraScale"/>);
 /// the main camera carries the shake. The kill announcer's banners hang in front of the main camera.
 /// </summary>
 public static class CameraContent
@@ -38,11 +38,12 @@ public static class CameraContent
         player.FieldOfView = PLAYER_CAMERA_FOV;
         player.FarClipPlane = main.FarClipPlane;
         player.BackgroundColor = main.BackgroundColor;
-        player.CullingMask = main.CullingMask;
-        // Over the main picture, under the overlays.
+        // Debris too: the debris overlay frames the main view, not this closer one, and rests meanwhile.
+        player.CullingMask = main.CullingMask | fx;
+        // Over the main picture, under the banners.
         player.Depth = 0.5f;
         // A close-up: on a narrow window it crops the sides rather than widening like the others.
-        playerObject.AddComponent<PlayerCameraFollow>();
+        playerObject.AddComponent<PlayerCameraFollow>().debrisOverlay = fxCamera;
         playerObject.SetActive(false);
 
         var controller = rig.SceneObject.AddComponent<CameraController>();
@@ -72,6 +73,9 @@ public static class CameraContent
 /// </summary>
 public sealed class PlayerCameraFollow : Behaviour
 {
+    /// <summary>Rests while this camera is on, which draws the debris in its own framing.</summary>
+    public Camera? debrisOverlay;
+
     private Camera? _own;
     private Camera? _main;
     private Strandline.Controller.PlayerController? _hero;
@@ -81,7 +85,10 @@ public sealed class PlayerCameraFollow : Behaviour
         _own = GetComponent<Camera>();
         _main = Transform.Parent?.SceneObject.GetComponent<Camera>();
         _hero = SceneObject.FindObjectOfType<Strandline.Controller.PlayerController>();
+        SetOverlay(false);
     }
+
+    protected override void OnDisable() => SetOverlay(true);
 
     protected override void LateUpdate()
     {
@@ -97,5 +104,13 @@ public sealed class PlayerCameraFollow : Behaviour
         var slack = MathF.Max(0f, wide - close);
         var x = Math.Clamp(hero.Transform.Position.X - main.Transform.Position.X, -slack, slack);
         Transform.LocalPosition = new Vector3(x, 0f, 0f);
+    }
+
+    private void SetOverlay(bool on)
+    {
+        if (debrisOverlay is { IsAlive: true } overlay)
+        {
+            overlay.Enabled = on;
+        }
     }
 }

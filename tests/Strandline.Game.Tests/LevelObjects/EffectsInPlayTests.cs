@@ -66,6 +66,7 @@ public sealed class EffectsInPlayTests
         fx.Hero.GetComponent<Rigidbody>()!.UseGravity = false;
         fx.Game.Step(3);
         Assert.True(playerCamera.ActiveSelf);
+        Assert.False(CameraController.Instance.listCamera[1].Enabled);
 
         fx.MoveHero(3f);
         fx.Game.Step(3);
@@ -74,6 +75,7 @@ public sealed class EffectsInPlayTests
         Assert.True(fx.Game.RunUntil(() => weight.GetComponent<Rigidbody>()!.IsKinematic, 2f));
         fx.Game.Step(1);
         Assert.False(playerCamera.ActiveSelf);
+        Assert.True(CameraController.Instance.listCamera[1].Enabled);
     }
 
     [Fact]
