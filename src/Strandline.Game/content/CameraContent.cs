@@ -4,15 +4,17 @@ namespace Strandline.Content;
 
 /// <summary>
 /// The play scene's camera set under the rig, for <see cref="CameraController.listCamera"/>:
-/// 0 the main camera (the level), 1 an overlay for flying debris and spent blasts ("TransparentFX"),
-/// 2 an overlay for the kill banners (<see cref="BANNER_LAYER"/>, which meets nothing in the physics),
-/// 3 the player camera, off until the hero touches a hanging weight: closer, drifting toward the
-/// hero's side of the level, drawing the debris itself while the debris overlay rests. The first three widen on narrow windows (<see cref="CameraScale"/>);
+/// 0 the main camera (the level), 1 an overlay for tutorial hints (<see cref="HINT_LAYER"/>), so no
+/// slab or body ever hides one, 2 an overlay for the kill banners (<see cref="BANNER_LAYER"/>); no row
+/// of the collision matrix names either layer, so they mean nothing to the physics. 3 is the player
+/// camera, off until the hero touches a hanging weight: closer, drifting toward the hero's side of
+/// the level, drawing the hints itself while the hint overlay rests. The first three widen on narrow windows (<see cref="CameraScale"/>);
 /// the main camera carries the shake. The kill announcer's banners hang in front of the main camera.
 /// </summary>
 public static class CameraContent
 {
-    /// <summary>A layer only the banner camera draws: no row of the collision matrix names it.</summary>
+    /// <summary>Layers only their overlay cameras draw: no row of the collision matrix names them.</summary>
+    public const int HINT_LAYER = 30;
     public const int BANNER_LAYER = 31;
 
     public const float PLAYER_CAMERA_FOV = 34f;
@@ -24,13 +26,13 @@ public static class CameraContent
 
     public static void Build(Transform rig, Camera main)
     {
-        var fx = 1 << LayerMask.NameToLayer("TransparentFX");
+        var hints = 1 << HINT_LAYER;
         var banners = 1 << BANNER_LAYER;
-        main.CullingMask = ~(fx | banners);
+        main.CullingMask = ~(hints | banners);
         main.SceneObject.AddComponent<CameraScale>();
         main.SceneObject.AddComponent<CameraShake>().camTransform = main.Transform;
 
-        var fxCamera = Overlay("FxCamera", main, 1f, fx);
+        var hintCamera = Overlay("HintCamera", main, 1f, hints);
         var bannerCamera = Overlay("BannerCamera", main, 2f, banners);
 
         var playerObject = new SceneObject("PlayerCamera", main.Transform);
@@ -38,16 +40,16 @@ public static class CameraContent
         player.FieldOfView = PLAYER_CAMERA_FOV;
         player.FarClipPlane = main.FarClipPlane;
         player.BackgroundColor = main.BackgroundColor;
-        // Debris too: the debris overlay frames the main view, not this closer one, and rests meanwhile.
-        player.CullingMask = main.CullingMask | fx;
+        // Hints too: the hint overlay frames the main view, not this closer one, and rests meanwhile.
+        player.CullingMask = main.CullingMask | hints;
         // Over the main picture, under the banners.
         player.Depth = 0.5f;
         // A close-up: on a narrow window it crops the sides rather than widening like the others.
-        playerObject.AddComponent<PlayerCameraFollow>().debrisOverlay = fxCamera;
+        playerObject.AddComponent<PlayerCameraFollow>().hintOverlay = hintCamera;
         playerObject.SetActive(false);
 
         var controller = rig.SceneObject.AddComponent<CameraController>();
-        controller.listCamera = [main, fxCamera, bannerCamera, player];
+        controller.listCamera = [main, hintCamera, bannerCamera, player];
 
         var combo = new SceneObject("FxCombo", main.Transform).AddComponent<FxComboView>();
         combo.particles = ComboContent.BuildBanners(main.Transform, new Vector3(0f, BANNER_HEIGHT, BANNER_DISTANCE), BANNER_SIZE, BANNER_LAYER);
@@ -73,8 +75,8 @@ public static class CameraContent
 /// </summary>
 public sealed class PlayerCameraFollow : Behaviour
 {
-    /// <summary>Rests while this camera is on, which draws the debris in its own framing.</summary>
-    public Camera? debrisOverlay;
+    /// <summary>Rests while this camera is on, which draws the hints in its own framing.</summary>
+    public Camera? hintOverlay;
 
     private Camera? _own;
     private Camera? _main;
@@ -108,7 +110,7 @@ public sealed class PlayerCameraFollow : Behaviour
 
     private void SetOverlay(bool on)
     {
-        if (debrisOverlay is { IsAlive: true } overlay)
+        if (hintOverlay is { IsAlive: true } overlay)
         {
             overlay.Enabled = on;
         }
