@@ -156,7 +156,7 @@ public static partial class LevelLoader
             PlaceEnemy(enemies.Transform, level.Enemies[i], i);
         }
 
-        PlaceProps(root, level, enemies.Transform);
+        PlaceProps(root, level, enemies.Transform, surfaces.Transform);
         return root;
     }
 

@@ -353,9 +353,8 @@ public sealed class EnemyTemplateTests
     [InlineData(POOL_TYPE.FX_BLOOD, EffectContent.FX_BLOOD_NAME)]
     [InlineData(POOL_TYPE.FX_HIT, EffectContent.FX_HIT_NAME)]
     [InlineData(POOL_TYPE.FX_WEB, WebContent.FX_WEB_NAME)]
-    // Kinds the play scene does not pool yet fall back to the harmless hit flash.
-    [InlineData(POOL_TYPE.CASH, EffectContent.FX_HIT_NAME)]
-    [InlineData(POOL_TYPE.FX_GET_MONEY, EffectContent.FX_HIT_NAME)]
+    [InlineData(POOL_TYPE.CASH, MoneyContent.CASH_NAME)]
+    [InlineData(POOL_TYPE.FX_GET_MONEY, MoneyContent.SPARKLE_NAME)]
     public void ThePlaySceneHandsOutEachKindFromItsOwnTemplate(POOL_TYPE type, string template)
     {
         using var game = PlayScene();
