@@ -76,7 +76,7 @@ public sealed class PropLoaderTests
     [InlineData(10, "\"boxes\": [ { \"x\": -2, \"y\": 0, \"except\": [2] } ],", "except 2 names no surface")]
     [InlineData(12, "\"logs\": [ { \"x\": 3.2, \"y\": 0, \"count\": 2, \"rows\": 0, \"w\": 2.8 } ],", "at least one row")]
     [InlineData(14, "\"lightning\": [ { \"x1\": -3, \"y1\": 2, \"x2\": -3, \"y2\": 2.2 } ],", "at least 0.5 apart")]
-    [InlineData(14, "\"lightning\": [ { \"x1\": -3, \"y1\": 2, \"x2\": -3, \"y2\": 6, \"phase\": -1 } ],", "phase is 0 or more")]
+    [InlineData(14, "\"lightning\": [ { \"x1\": -3, \"y1\": 2, \"x2\": -3, \"y2\": 6, \"phase\": -1 } ],", "must lie between 0 and 60")]
     public void ABrokenPropNamesItsLine(int line, string replacement, string message)
     {
         var text = (string[])Props.Clone();
