@@ -65,7 +65,7 @@ public static class GamePlayScene
 
         PlaceCameraEffects(rig.Transform, camera);
         PlaceHero(map);
-        PlaceScreens();
+        PlaceScreens(settings, cameraObject.Transform);
     }
 
     /// <summary>The pools' templates and counts: fight effects, web splashes, thrown weapons, blasts; the money effects' issue adds CASH and FX_GET_MONEY.</summary>
@@ -101,23 +101,26 @@ public static class GamePlayScene
     }
 
     /// <summary>
-    /// The full-screen touch area under every screen: the mouse is the finger. The screens' issue
-    /// folds it into the play HUD's canvas; the relay stays on the area's object.
+    /// The relay the hero listens to. The finger itself is the play HUD's full-screen touch area, so
+    /// presses reach the hero only while the HUD shows (never through the home or result screens).
     /// </summary>
     private static void PlaceTouchRelay()
     {
-        var canvasObject = new SceneObject("PlayCanvas");
-        canvasObject.AddComponent<Canvas>().SortingOrder = TOUCH_SORTING_ORDER;
-        var touch = new SceneObject("TouchArea", canvasObject.Transform);
-        var area = touch.AddComponent<TouchArea>();
-        var relay = touch.AddComponent<ListenInput>();
-        area.OnPointerDown.AddListener(_ => relay.OnPointerDown());
-        area.OnPointerUp.AddListener(_ => relay.OnPointerUp());
+        new SceneObject("TouchRelay").AddComponent<ListenInput>();
     }
 
-    /// <summary>The screens' issue builds the UIManager canvas here: home, play HUD, result, shop, new skin, tutorial, popups.</summary>
-    private static void PlaceScreens()
+    /// <summary>
+    /// The screens on one canvas with the screen manager. Trying one level (--level N) goes straight
+    /// into play, as after a restart, so tools and replays press on the level and not on the home screen.
+    /// </summary>
+    private static void PlaceScreens(GameSettings settings, Transform camera)
     {
+        if (settings.Level != 0)
+        {
+            UI.UIManager.isReloadScreen = true;
+        }
+
+        ScreenLayouts.Build(camera);
     }
 
     /// <summary>
@@ -141,18 +144,6 @@ public static class GamePlayScene
             hero.Transform.LocalScale = new Vector3(1f, 1f, info.heroState == ENV_TYPE.WALL_LEFT ? -1f : 1f);
         }
 
-        protected override void Start()
-        {
-            // Play opens at once until the screen manager exists; it will set this (and wake the
-            // enemies) from the home screen's play button, or straight away after a reload that asked
-            // for play. Remove these two lines then.
-            if (hero is { IsAlive: true })
-            {
-                hero.isStartGame = true;
-            }
-
-            MapView.Instance.OnStartGame();
-        }
     }
 
     private static Transform Anchor(string name, Transform parent, float height)

@@ -27,6 +27,9 @@ public class ShopScreen : Behaviour
     public Button? btnUnlockByMoney;
     public SceneObject?[] listCharacter = new SceneObject?[CONFIG.TOTAL_SKIN];
 
+    /// <summary>The lit stage the preview dances on, shown only with the shop.</summary>
+    public SceneObject? stage;
+
     private bool _rolling;
 
     /// <summary>Skins whose unlock level lies below <paramref name="level"/>.</summary>
@@ -72,8 +75,20 @@ public class ShopScreen : Behaviour
 
     public bool IsRolling => _rolling;
 
+    protected override void OnDisable() => stage?.SetActive(false);
+
+    /// <summary>The back button: home, unless the roulette is still choosing (leaving would lose what was paid).</summary>
+    public void ClickBack()
+    {
+        if (!_rolling)
+        {
+            UIManager.Instance.BackToHome();
+        }
+    }
+
     protected override void OnEnable()
     {
+        stage?.SetActive(true);
         var owned = OwnedSet();
         var unlock = GameData.LevelUnlockSkin;
         if (itemView is not null)
