@@ -22,6 +22,7 @@ public class ItemShopView : Behaviour
     public ShopScreen? shop;
 
     private bool _isOwner;
+    private bool _setupPending;
     public bool isSetUp;
 
     public bool IsOwner => _isOwner;
@@ -72,7 +73,11 @@ public class ItemShopView : Behaviour
         }
 
         StopAllCoroutines();
-        StartCoroutine(ProgressSetup());
+        _setupPending = !SceneObject.ActiveInHierarchy;
+        if (!_setupPending)
+        {
+            StartCoroutine(ProgressSetup());
+        }
     }
 
     public void Select()
@@ -132,6 +137,16 @@ public class ItemShopView : Behaviour
 
             shop.CheckUnlockSkin();
         });
+    }
+
+    protected override void OnEnable()
+    {
+        // Filled while the shop itself was still opening: the wait starts once the entry is shown.
+        if (_setupPending)
+        {
+            _setupPending = false;
+            StartCoroutine(ProgressSetup());
+        }
     }
 
     protected override void OnDisable() => isSetUp = false;

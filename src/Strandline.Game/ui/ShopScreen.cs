@@ -254,6 +254,8 @@ public class ShopScreen : Behaviour
             }
         }
 
+        // Let the last highlight be seen before the winner lights up.
+        yield return new WaitForSeconds(HOP_TIME);
         imgSelect?.SceneObject.SetActive(false);
         var winner = candidates[r];
         var entry = listItem[winner - 1];
