@@ -54,10 +54,15 @@ public static class LoadingScene
 
     /// <summary>
     /// The monetisation layer's objects (mediation, analytics, consent, the app-open ad) live in this
-    /// scene and keep themselves across scene changes; its issue places them here.
+    /// scene and keep themselves across scene changes. Placed once a run: a later load of this scene
+    /// finds them kept.
     /// </summary>
     private static void PlaceServices()
     {
+        if (!CorvaneSDK.MediationManager.Exists())
+        {
+            ServicesPlacement.Place();
+        }
     }
 
     // The bar: a light rounded frame, a dark track and the fill that LoadingScreen sizes directly
