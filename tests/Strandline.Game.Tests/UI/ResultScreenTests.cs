@@ -1,6 +1,7 @@
 using System.Globalization;
 using Strandline.Content;
 using Strandline.Popup;
+using Strandline.Services;
 using Strandline.UI;
 
 namespace Strandline.Game.Tests.UI;
@@ -72,7 +73,7 @@ public sealed class ResultScreenTests
     [Fact]
     public void AFailedRewardedAdPaysNothingAndSetsTheNeedleGoingAgain()
     {
-        using var ui = new UiGame(s => HomeAndHudTests.Saved(s, 1));
+        using var ui = new UiGame(s => NeedleShown(s, 1), ads: new ScriptedMediation { Rewarded = RewardedScript.ClosedEarly });
         var result = ui.Screen<ResultScreen>();
         ui.Press("BtnPlay");
         ui.WinLevelOne();
@@ -88,8 +89,8 @@ public sealed class ResultScreenTests
         Assert.Equal(ScreenLayouts.MultiSegments.ToHashSet(), seen);
         Assert.Equal("<sprite=0>" + (result.Multi * 90).ToString(CultureInfo.InvariantCulture), result.lbMoney!.Value);
 
-        // Without an ad network every rewarded ad fails at once.
         ui.Press("BtnAds");
+        ui.Game.Step(3);
         Assert.True(result.btnAds!.Interactable);
         Assert.True(result.btnNo!.Interactable);
         Assert.Equal(1f, result.animMulti!.Speed);
@@ -97,6 +98,116 @@ public sealed class ResultScreenTests
         Assert.Equal(0, Data.GetMoney());
         Assert.Equal(1, Data.GetLevel());
         Assert.Equal(SCREEN_CODE.WIN, ui.Manager.CurrentScreen);
+    }
+
+    [Theory]
+    [InlineData(RewardedScript.Rewarded)]
+    [InlineData(RewardedScript.RewardAfterClose)]
+    public void AWatchedAdPaysTheMultiplierUnderTheNeedleOnce(RewardedScript script)
+    {
+        var ads = new ScriptedMediation { Rewarded = script };
+        using var ui = new UiGame(s => NeedleShown(s, 1), ads: ads);
+        var result = ui.Screen<ResultScreen>();
+        ui.Press("BtnPlay");
+        ui.WinLevelOne();
+        ui.Game.RunSeconds(0.7f);
+        var multi = result.Multi;
+        var before = ui.Manager;
+        ui.Press("BtnAds");
+        ui.WaitReload(before);
+
+        Assert.Equal(multi * CONFIG.MONEY_WIN, Data.GetMoney());
+        Assert.Equal(2, Data.GetLevel());
+        Assert.Equal(SCREEN_CODE.HOME, ui.Manager.CurrentScreen);
+        Assert.Equal(1, ads.RewardedShows);
+    }
+
+    [Fact]
+    public void WithTheMediumRectangleTheNeedleHidesAndTheAdPays450()
+    {
+        var ads = new ScriptedMediation { Rewarded = RewardedScript.Rewarded };
+        using var ui = new UiGame(s =>
+        {
+            HomeAndHudTests.Saved(s, 1);
+            s.SetInt(ResultScreen.KEY_MREC_ADMOB, 1);
+        }, ads: ads);
+        var result = ui.Screen<ResultScreen>();
+        ui.Press("BtnPlay");
+        ui.WinLevelOne();
+        Assert.False(result.animMulti!.SceneObject.ActiveSelf);
+        Assert.Equal("<sprite=0>450", result.lbMoney!.Value);
+        var before = ui.Manager;
+        ui.Press("BtnAds");
+        ui.WaitReload(before);
+        Assert.Equal(450, Data.GetMoney());
+    }
+
+    [Fact]
+    public void AnAdThatNeverAnswersPaysNothingAndHoldsTheButtons()
+    {
+        using var ui = new UiGame(s => NeedleShown(s, 1), ads: new ScriptedMediation { Rewarded = RewardedScript.NeverAnswers });
+        var result = ui.Screen<ResultScreen>();
+        ui.Press("BtnPlay");
+        ui.WinLevelOne();
+        ui.Press("BtnAds");
+        ui.Game.RunSeconds(2f);
+
+        Assert.Equal(0f, result.animMulti!.Speed);
+        Assert.Equal(0, Data.GetMoney());
+        Assert.Equal(1, Data.GetLevel());
+        Assert.False(result.btnNo!.Interactable);
+        Assert.Equal(SCREEN_CODE.WIN, ui.Manager.CurrentScreen);
+    }
+
+    [Fact]
+    public void AWatchedAdRevivesTheHeroAndGivesTheIconRowBackToTheHud()
+    {
+        using var ui = new UiGame(s => HomeAndHudTests.Saved(s, 1), ads: new ScriptedMediation { Rewarded = RewardedScript.Rewarded });
+        ui.Press("BtnPlay");
+        var start = ui.Hero.Transform.Position;
+        ui.Die();
+        Assert.True(ui.Active("ResultScreen/Fail/EnemyRow"));
+
+        ui.Press("BtnRevive");
+        ui.Game.Step(3);
+
+        Assert.Equal(SCREEN_CODE.GAME, ui.Manager.CurrentScreen);
+        Assert.False(ui.Active("ResultScreen"));
+        Assert.True(ui.Active("GamePlayScreen/EnemyRow"));
+        Assert.False(Controller.PlayerController.isGameOver);
+        Assert.Equal(start.X, ui.Hero.Transform.Position.X, 2);
+
+        // The countdown was stopped: nothing turns the panel to "lost" behind the player's back.
+        ui.Game.RunSeconds(ResultScreen.FAIL_COUNTDOWN + 0.5f);
+        Assert.False(ui.Active("ResultScreen"));
+    }
+
+    [Fact]
+    public void TheNewSkinIsClaimedWithAnAdAndEquipped()
+    {
+        using var ui = new UiGame(
+            s =>
+            {
+                HomeAndHudTests.Saved(s, 5, playLevel: 1);
+                s.SetInt(CONFIG.KEY_PROGRESS_SKIN, 2);
+                s.SetInt(CONFIG.KEY_SKIN_UNLOCK, 3);
+                s.SetString(CONFIG.KEY_WARDROBE, "1,2");
+                s.SetInt(UIManager.KEY_RATING_POPUP, 0);
+            },
+            ads: new ScriptedMediation { Rewarded = RewardedScript.Rewarded });
+        ui.Press("BtnPlay");
+        ui.WinLevelOne();
+        ui.Game.RunSeconds(1f);
+        Assert.True(ui.Active("UnlockAvaScreen/Normal"));
+        Assert.Equal("1,2", Data.GetWardrobe());
+
+        ui.Press("BtnClaim");
+        ui.Game.Step(3);
+
+        Assert.Equal("1,2,3", Data.GetWardrobe());
+        Assert.Equal(3, Data.GetSkinPlayer());
+        Assert.Equal(SCREEN_CODE.WIN, ui.Manager.CurrentScreen);
+        Assert.Equal(4, Data.GetCurretSkinUnlock());
     }
 
     [Fact]
@@ -128,23 +239,16 @@ public sealed class ResultScreenTests
                 ui.Game.RunSeconds(0.5f);
                 Assert.True(result.btnNo.Interactable);
 
-                var opened = new List<string>();
-                RatePopup.OpenLink = opened.Add;
-                try
-                {
-                    ui.Press("Star_3");
-                    var popup = ui.Screen<RatePopup>();
-                    Assert.All(popup.stars.Take(3), s => Assert.True(s!.ActiveSelf));
-                    Assert.All(popup.stars.Skip(3), s => Assert.False(s!.ActiveSelf));
-                    ui.Game.RunSeconds(0.35f);
-                    Assert.False(ui.Active("RatePopup"));
-                    Assert.Equal(SCREEN_CODE.WIN, ui.Manager.CurrentScreen);
-                    Assert.Empty(opened);
-                }
-                finally
-                {
-                    RatePopup.OpenLink = _ => { };
-                }
+                var store = new ScriptedStoreLink();
+                SdkServices.Install(ui.Game.Engine, new ServiceSet { StoreLink = store });
+                ui.Press("Star_3");
+                var popup = ui.Screen<RatePopup>();
+                Assert.All(popup.stars.Take(3), s => Assert.True(s!.ActiveSelf));
+                Assert.All(popup.stars.Skip(3), s => Assert.False(s!.ActiveSelf));
+                ui.Game.RunSeconds(0.35f);
+                Assert.False(ui.Active("RatePopup"));
+                Assert.Equal(SCREEN_CODE.WIN, ui.Manager.CurrentScreen);
+                Assert.Empty(store.Opened);
 
                 var before = ui.Manager;
                 ui.Press("BtnNo");
@@ -178,18 +282,17 @@ public sealed class ResultScreenTests
     public void FiveStarsOpenTheStorePage()
     {
         using var ui = new UiGame(s => HomeAndHudTests.Saved(s, 1));
-        var opened = new List<string>();
-        RatePopup.OpenLink = opened.Add;
-        try
-        {
-            ui.Manager.ShowRatePopup();
-            ui.Press("Star_5");
-            Assert.Equal(["market://details?id=" + AppInfo.PACKAGE_ID], opened);
-        }
-        finally
-        {
-            RatePopup.OpenLink = _ => { };
-        }
+        var store = new ScriptedStoreLink();
+        SdkServices.Install(ui.Game.Engine, new ServiceSet { StoreLink = store });
+        ui.Manager.ShowRatePopup();
+        ui.Press("Star_5");
+        Assert.Equal([store.StorePage], store.Opened);
+    }
+
+    private static void NeedleShown(KeyValueStore s, int level)
+    {
+        HomeAndHudTests.Saved(s, level);
+        s.SetInt(ResultScreen.KEY_MREC_ADMOB, 0);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Strandline.Popup;
+using Strandline.Services;
 using Strandline.UI;
 
 namespace Strandline.Game.Tests.UI;
@@ -121,6 +122,34 @@ public sealed class ShopTests
         Assert.Contains("3", hero.Transform.GetChild(0).SceneObject.Name);
     }
 
+    [Fact]
+    public void AWatchedAdUnlocksTheTappedCandidate()
+    {
+        using var ui = OpenShop(level: 8, ads: new ScriptedMediation { Rewarded = RewardedScript.Rewarded });
+        ui.Game.RunSeconds(0.3f);
+        ui.Press("Item_4");
+        ui.Game.Step(3);
+
+        var shop = ui.Screen<ShopScreen>();
+        Assert.True(shop.listItem[3].IsOwner);
+        Assert.False(shop.listItem[3].contentAdsUnlock!.ActiveSelf);
+        Assert.Equal("1,4", Data.GetWardrobe());
+        Assert.Equal(4, Data.GetSkinPlayer());
+        Assert.True(ui.Active("BtnUnlockByAds"));
+    }
+
+    [Fact]
+    public void AWatchedAdSpinsTheRouletteForFree()
+    {
+        using var ui = OpenShop(level: 2, money: 0, ads: new ScriptedMediation { Rewarded = RewardedScript.Rewarded });
+        ui.Press("BtnUnlockByAds");
+        ui.Game.RunSeconds(1f);
+
+        Assert.Equal("1,2", Data.GetWardrobe());
+        Assert.Equal(0, Data.GetMoney());
+        Assert.False(ui.Active("BtnUnlockByAds"));
+    }
+
     private static List<int> Roulette(UiGame ui)
     {
         var shop = ui.Screen<ShopScreen>();
@@ -143,7 +172,7 @@ public sealed class ShopTests
         return hops;
     }
 
-    internal static UiGame OpenShop(int level, int money = 0, string wardrobe = "1", int seed = 1)
+    internal static UiGame OpenShop(int level, int money = 0, string wardrobe = "1", int seed = 1, ScriptedMediation? ads = null)
     {
         var ui = new UiGame(
             s =>
@@ -152,7 +181,8 @@ public sealed class ShopTests
                 s.SetInt(CONFIG.KEY_MONEY, money);
                 s.SetString(CONFIG.KEY_WARDROBE, wardrobe);
             },
-            seed: seed);
+            seed: seed,
+            ads: ads);
         ui.Press("BtnShop");
         Assert.Equal(SCREEN_CODE.SHOP, ui.Manager.CurrentScreen);
         return ui;

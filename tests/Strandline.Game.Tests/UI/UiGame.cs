@@ -1,6 +1,8 @@
+using CorvaneSDK;
 using Strandline.Content;
 using Strandline.Controller;
 using Strandline.Scenes;
+using Strandline.Services;
 using Strandline.UI;
 using Strandline.View;
 
@@ -12,7 +14,7 @@ namespace Strandline.Game.Tests.UI;
 /// </summary>
 public sealed class UiGame : IDisposable
 {
-    public UiGame(Action<KeyValueStore>? saved = null, string? dataDirectory = null, int seed = 1, int level = 0)
+    public UiGame(Action<KeyValueStore>? saved = null, string? dataDirectory = null, int seed = 1, int level = 0, ScriptedMediation? ads = null)
     {
         UIManager.isReloadScreen = false;
         PlayerController.isGameOver = false;
@@ -20,10 +22,26 @@ public sealed class UiGame : IDisposable
         {
             Seed = seed,
             DataDirectory = dataDirectory,
-            Configure = h => saved?.Invoke(h.Store),
+            Configure = h =>
+            {
+                saved?.Invoke(h.Store);
+                if (ads is not null)
+                {
+                    SdkServices.Install(h, new ServiceSet { Mediation = ads });
+                }
+            },
             Compose = h => GameComposition.Compose(h, new GameSettings { Level = level }),
             StartScene = GamePlayScene.BUILD_INDEX,
         });
+        if (ads is not null)
+        {
+            // As the loading scene would: the mediation outlives the play scene's reloads.
+            var mediation = MediationManager.Instance!;
+            SceneObject.DontDestroyOnLoad(mediation.SceneObject);
+            mediation.Init();
+            Game.Step();
+        }
+
         Settle();
     }
 

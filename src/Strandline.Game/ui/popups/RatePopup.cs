@@ -1,6 +1,6 @@
 using System.Collections;
 using CorvaneSDK;
-using Strandline.Content;
+using Strandline.Services;
 using Strandline.UI;
 
 namespace Strandline.Popup;
@@ -8,12 +8,7 @@ namespace Strandline.Popup;
 /// <summary>Five stars, offered once after a win; five opens the store page, fewer just close it.</summary>
 public class RatePopup : Behaviour
 {
-    public const string STORE_LINK = "market://details?id=" + AppInfo.PACKAGE_ID;
-
     private const float HIDE_DELAY = 0.3f;
-
-    /// <summary>The platform's open-link facility; a desktop build has no store app, so it only says where it would go.</summary>
-    public static Action<string> OpenLink { get; set; } = url => Debug.Log("RatePopup: store page " + url);
 
     public SceneObject?[] stars = new SceneObject?[5];
     public Button?[] btns = new Button?[5];
@@ -39,7 +34,7 @@ public class RatePopup : Behaviour
 
             if (star == 5)
             {
-                OpenLink(STORE_LINK);
+                SdkServices.Current.StoreLink.OpenStorePage();
             }
         }
 
