@@ -111,21 +111,18 @@ public static class GamePlayScene
 
     /// <summary>
     /// The screens on one canvas with the screen manager. Trying one level (--level N) goes straight
-    /// into play, as after a restart, so tools and replays press on the level and not on the home screen.
+    /// into play, as after a restart, so tools and replays press on the level and not on the home
+    /// screen; <see cref="PlayStart"/> asks for that, so a test that switches it off starts play itself.
     /// </summary>
     private static void PlaceScreens(GameSettings settings, Transform camera)
     {
-        if (settings.Level != 0)
-        {
-            UI.UIManager.isReloadScreen = true;
-        }
-
-        ScreenLayouts.Build(camera);
+        ScreenLayouts.Build(camera).playAtOnce = settings.Level != 0;
     }
 
     /// <summary>
     /// Stands the hero on the level's start as the scene wakes: after the level placer (an earlier
     /// root) has placed the level, before the hero's Start takes its position as the revive point.
+    /// For a run that tries one level it then asks the screen manager to open in play.
     /// </summary>
     private sealed class PlayStart : Behaviour
     {
@@ -144,6 +141,14 @@ public static class GamePlayScene
             hero.Transform.LocalScale = new Vector3(1f, 1f, info.heroState == ENV_TYPE.WALL_LEFT ? -1f : 1f);
         }
 
+        // Runs before the screen manager's Start (placed earlier), which then opens straight into play.
+        protected override void Start()
+        {
+            if (SceneObject.FindObjectOfType<UI.UIManager>() is { playAtOnce: true })
+            {
+                UI.UIManager.isReloadScreen = true;
+            }
+        }
     }
 
     private static Transform Anchor(string name, Transform parent, float height)

@@ -22,6 +22,9 @@ public class UIManager : Singleton<UIManager>
 
     public static bool isReloadScreen;
 
+    /// <summary>Set for a run that tries one level (--level N): the scene opens on the HUD, never at home.</summary>
+    public bool playAtOnce;
+
     public HomeScreen? homeScreen;
     public GamePlayScreen? gamePlayScreen;
     public ResultScreen? resultScreen;
@@ -46,12 +49,17 @@ public class UIManager : Singleton<UIManager>
             return;
         }
 
-        var play = isReloadScreen;
+        // A run that tries one level shows the HUD from the start; its PlayStart asks for play itself.
+        var play = isReloadScreen || playAtOnce;
         homeScreen.SceneObject.SetActive(!play);
         gamePlayScreen?.SceneObject.SetActive(play);
         if (play)
         {
-            StartPlay();
+            if (isReloadScreen)
+            {
+                StartPlay();
+            }
+
             _currentScreen = SCREEN_CODE.GAME;
         }
         else
