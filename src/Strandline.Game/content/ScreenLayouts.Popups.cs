@@ -24,7 +24,7 @@ public static partial class ScreenLayouts
         return popup;
     }
 
-    // One row: icon, name, and an on/off switch whose lit track and knob are the toggle's graphic.
+    // One row: icon, name, and an on/off switch.
     private static Toggle Switch(Transform card, string name, string caption, Sprite icon, float y)
     {
         var row = Rect(card, "Row" + name, new Vector2(0.5f, 1f), new Vector2(760f, 160f), new Vector2(0f, y));
@@ -34,13 +34,16 @@ public static partial class ScreenLayouts
         Label(row.Transform, "Caption", caption, 56f, Cream, new Vector2(0f, 0.5f), new Vector2(360f, 100f), new Vector2(170f, 0f), bold: true, align: TextAlign.MiddleLeft);
 
         var track = Panel(row.Transform, "Toggle" + name, new Vector2(1f, 0.5f), new Vector2(220f, 110f), new Vector2(-10f, 0f), Ink, 55f);
-        Panel(track.Transform, "KnobOff", new Vector2(0.5f), new Vector2(86f, 86f), new Vector2(-52f, 0f), Color.FromHex("#8C86A8"), 43f).RaycastTarget = false;
-        var on = Panel(track.Transform, "On", new Vector2(0.5f), new Vector2(220f, 110f), Vector2.Zero, Green, 55f);
-        on.RaycastTarget = false;
-        Panel(on.Transform, "Knob", new Vector2(0.5f), new Vector2(86f, 86f), new Vector2(52f, 0f), Color.White, 43f).RaycastTarget = false;
+        var knob = Panel(track.Transform, "Knob", new Vector2(0.5f), new Vector2(86f, 86f), new Vector2(52f, 0f), Color.White, 43f);
+        knob.RaycastTarget = false;
         var toggle = track.SceneObject.AddComponent<Toggle>();
         toggle.TargetGraphic = track;
-        toggle.Graphic = on;
+        var look = track.SceneObject.AddComponent<ToggleSwitch>();
+        look.toggle = toggle;
+        look.knob = knob.RectTransform;
+        look.track = track;
+        look.onColor = Green;
+        look.offColor = Color.FromHex("#5B5577");
         track.SceneObject.AddComponent<ButtonPress>().target = toggle;
         return toggle;
     }

@@ -28,17 +28,17 @@ public static partial class ScreenLayouts
         // ---- fail: revive offer with a countdown ----
         var fail = Screen(go.Transform, "Fail");
         result.failObj = fail;
-        Title(fail.Transform, "YOU FELL!", Red, -400f);
-        labels.Add(LevelCaption(fail.Transform, -520f));
-        var clock = Panel(fail.Transform, "Clock", new Vector2(0.5f), new Vector2(380f, 380f), new Vector2(0f, 160f), Cream, 190f);
-        Panel(clock.Transform, "Inner", new Vector2(0.5f), new Vector2(340f, 340f), Vector2.Zero, Card, 170f).RaycastTarget = false;
-        result.lbCount = Label(clock.Transform, "Count", "5", 200f, Gold, new Vector2(0.5f), new Vector2(300f, 300f), Vector2.Zero, bold: true);
-        result.iconLose = Picture(fail.Transform, "IconLose", new Vector2(0.5f), new Vector2(150f, 150f), new Vector2(210f, 320f), BuiltinSprites.Skull).SceneObject;
+        Title(fail.Transform, "YOU FELL!", Red, -330f);
+        labels.Add(LevelCaption(fail.Transform, -455f));
+        var clock = Panel(fail.Transform, "Clock", new Vector2(0.5f), new Vector2(170f, 170f), new Vector2(0f, 340f), Cream, 85f);
+        Panel(clock.Transform, "Inner", new Vector2(0.5f), new Vector2(146f, 146f), Vector2.Zero, Card, 73f).RaycastTarget = false;
+        result.lbCount = Label(clock.Transform, "Count", "5", 96f, Gold, new Vector2(0.5f), new Vector2(150f, 150f), Vector2.Zero, bold: true);
+        result.iconLose = Picture(fail.Transform, "IconLose", new Vector2(0.5f), new Vector2(300f, 300f), Vector2.Zero, BuiltinSprites.Skull).SceneObject;
         result.iconLose.GetComponent<Image>()!.Color = Cream.WithAlpha(0.9f);
-        var revive = BigButton(fail.Transform, "BtnRevive", new Vector2(0.5f), new Vector2(640f, 190f), new Vector2(0f, -220f), "REVIVE", 84f, Green, GreenDeep, BuiltinSprites.Play);
+        var revive = BigButton(fail.Transform, "BtnRevive", new Vector2(0.5f), new Vector2(640f, 190f), new Vector2(0f, -440f), "REVIVE", 84f, Green, GreenDeep, BuiltinSprites.Play);
         AdBadge(revive.Transform);
         revive.OnClick.AddListener(result.ClickRevive);
-        var noThanks = TextButton(fail.Transform, "BtnNoThanks", new Vector2(0.5f), new Vector2(500f, 100f), new Vector2(0f, -400f), "No, thanks", 52f);
+        var noThanks = TextButton(fail.Transform, "BtnNoThanks", new Vector2(0.5f), new Vector2(500f, 100f), new Vector2(0f, -620f), "No, thanks", 52f);
         noThanks.OnClick.AddListener(() =>
         {
             UiSound.Play(UiSound.CLICK);
@@ -49,11 +49,11 @@ public static partial class ScreenLayouts
         // ---- lose: the attempt is over ----
         var lose = Screen(go.Transform, "Lose");
         result.loseObj = lose;
-        Title(lose.Transform, "LEVEL FAILED", Red, -400f);
-        labels.Add(LevelCaption(lose.Transform, -520f));
-        var badge = Panel(lose.Transform, "Badge", new Vector2(0.5f), new Vector2(360f, 360f), new Vector2(0f, 160f), Card, 180f);
+        Title(lose.Transform, "LEVEL FAILED", Red, -300f);
+        labels.Add(LevelCaption(lose.Transform, -425f));
+        var badge = Panel(lose.Transform, "Badge", new Vector2(0.5f), new Vector2(360f, 360f), Vector2.Zero, Card, 180f);
         Picture(badge.Transform, "Skull", new Vector2(0.5f), new Vector2(230f, 230f), Vector2.Zero, BuiltinSprites.SkullCrossed).Color = Cream;
-        var retry = BigButton(lose.Transform, "BtnRetry", new Vector2(0.5f), new Vector2(600f, 190f), new Vector2(0f, -220f), "RETRY", 84f, Orange, OrangeDeep, BuiltinSprites.Restart);
+        var retry = BigButton(lose.Transform, "BtnRetry", new Vector2(0.5f), new Vector2(600f, 190f), new Vector2(0f, -440f), "RETRY", 84f, Orange, OrangeDeep, BuiltinSprites.Restart);
         retry.OnClick.AddListener(result.ClickReloadLevel);
         lose.AddComponent<BackKey>().onBack = BackKey.Using(() =>
         {
@@ -66,29 +66,47 @@ public static partial class ScreenLayouts
         result.winObj = win;
         for (var i = 0; i < 3; i++)
         {
-            var star = Picture(win.Transform, "Star_" + i, new Vector2(0.5f, 1f), new Vector2(i == 1 ? 190f : 150f, i == 1 ? 190f : 150f), new Vector2((i - 1) * 190f, i == 1 ? -250f : -280f), BuiltinSprites.Star);
+            var star = Picture(win.Transform, "Star_" + i, new Vector2(0.5f, 1f), new Vector2(i == 1 ? 170f : 130f, i == 1 ? 170f : 130f), new Vector2((i - 1) * 170f, i == 1 ? -120f : -150f), BuiltinSprites.Star);
             star.Color = Gold;
         }
 
-        Title(win.Transform, "LEVEL COMPLETE!", Gold, -430f);
-        labels.Add(LevelCaption(win.Transform, -540f));
+        Title(win.Transform, "LEVEL COMPLETE!", Gold, -300f);
+        labels.Add(LevelCaption(win.Transform, -425f));
 
-        var content = Rect(win.Transform, "ContentAva", new Vector2(0.5f), new Vector2(900f, 300f), new Vector2(0f, 300f));
+        var content = Rect(win.Transform, "ContentAva", new Vector2(0.5f), new Vector2(900f, 180f), new Vector2(0f, 340f));
         result.contentAva = content.SceneObject;
-        var frame = Panel(content.Transform, "AvaFrame", new Vector2(0.5f), new Vector2(230f, 230f), new Vector2(-300f, 0f), Gold, 40f);
-        result.ava = Picture(frame.Transform, "Ava", new Vector2(0.5f), new Vector2(210f, 210f), Vector2.Zero, null);
-        Label(content.Transform, "Caption", "NEW SKIN", 48f, Cream, new Vector2(0.5f), new Vector2(520f, 70f), new Vector2(130f, 70f), bold: true, align: TextAlign.MiddleLeft);
-        Panel(content.Transform, "BarBack", new Vector2(0.5f), new Vector2(520f, 64f), new Vector2(130f, -20f), Ink, 32f);
-        var fill = Panel(content.Transform, "Progress", new Vector2(0.5f), new Vector2(504f, 48f), new Vector2(130f, -20f), Green, 24f);
+        var frame = Panel(content.Transform, "AvaFrame", new Vector2(0.5f), new Vector2(170f, 170f), new Vector2(-300f, 0f), Gold, 34f);
+        result.ava = Picture(frame.Transform, "Ava", new Vector2(0.5f), new Vector2(154f, 154f), Vector2.Zero, null);
+        Label(content.Transform, "Caption", "NEW SKIN", 48f, Cream, new Vector2(0.5f), new Vector2(520f, 70f), new Vector2(100f, 45f), bold: true, align: TextAlign.MiddleLeft);
+        Panel(content.Transform, "BarBack", new Vector2(0.5f), new Vector2(520f, 64f), new Vector2(100f, -30f), Ink, 32f);
+        var fill = Panel(content.Transform, "Progress", new Vector2(0.5f), new Vector2(504f, 48f), new Vector2(100f, -30f), Green, 24f);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
         fill.Sprite = BuiltinSprites.White;
         result.progress = fill;
-        result.lbProgress = Label(content.Transform, "LbProgress", "0%", 40f, Cream, new Vector2(0.5f), new Vector2(520f, 64f), new Vector2(130f, -20f), bold: true);
+        result.lbProgress = Label(content.Transform, "LbProgress", "0%", 40f, Cream, new Vector2(0.5f), new Vector2(520f, 64f), new Vector2(100f, -30f), bold: true);
+
+        // Without the medium rectangle the middle shows the prize: a coin in a burst of light.
+        var prize = Rect(win.Transform, "IconWin", new Vector2(0.5f), new Vector2(420f, 420f), new Vector2(0f, 0f));
+        for (var i = 0; i < 6; i++)
+        {
+            var ray = Panel(prize.Transform, "Ray_" + i, new Vector2(0.5f), new Vector2(70f, 520f), Vector2.Zero, Gold.WithAlpha(0.12f), 35f);
+            ray.RaycastTarget = false;
+            ray.Transform.LocalEulerAngles = new Vector3(0f, 0f, i * 30f);
+        }
+
+        prize.SceneObject.AddComponent<Spin>().degreesPerSecond = 10f;
+        Panel(win.Transform, "PrizeGlow", new Vector2(0.5f), new Vector2(330f, 330f), Vector2.Zero, Gold.WithAlpha(0.16f), 165f).RaycastTarget = false;
+        var coin = Picture(win.Transform, "PrizeCoin", new Vector2(0.5f), new Vector2(250f, 250f), Vector2.Zero, BuiltinSprites.Coin);
+        coin.SceneObject.AddComponent<Breathe>().amount = 0.06f;
+        result.iconWin = Rect(win.Transform, "Prize", new Vector2(0.5f), new Vector2(10f, 10f), Vector2.Zero).SceneObject;
+        prize.Transform.SetParent(result.iconWin.Transform, false);
+        win.Transform.Find("PrizeGlow")!.SetParent(result.iconWin.Transform, false);
+        coin.Transform.SetParent(result.iconWin.Transform, false);
 
         // The multiplier bar and its needle.
-        var bar = Rect(win.Transform, "MultiBar", new Vector2(0.5f), new Vector2(BarWidth, 120f), new Vector2(0f, 20f));
+        var bar = Rect(win.Transform, "MultiBar", new Vector2(0.5f), new Vector2(BarWidth, 120f), new Vector2(0f, -350f));
         var segment = BarWidth / MultiSegments.Length;
         for (var i = 0; i < MultiSegments.Length; i++)
         {
@@ -105,21 +123,22 @@ public static partial class ScreenLayouts
         needleFace.CornerRadius = 12f;
         needleFace.RaycastTarget = false;
         Panel(needle.Transform, "Tip", new Vector2(0.5f, 1f), new Vector2(64f, 40f), new Vector2(0f, 10f), Cream, 14f).RaycastTarget = false;
-        var animator = needle.SceneObject.AddComponent<Animator>();
+        // The bar carries the animation, so hiding it (no needle with the medium rectangle) hides both.
+        var animator = bar.SceneObject.AddComponent<Animator>();
         animator.Controller = NeedleController();
-        needle.SceneObject.AddComponent<MultiView>().resultScreen = result;
+        bar.SceneObject.AddComponent<MultiView>().resultScreen = result;
         var sweep = needle.SceneObject.AddComponent<MultiNeedle>();
         sweep.animator = animator;
         sweep.halfWidth = (BarWidth * 0.5f) - 8f;
         result.animMulti = animator;
 
-        var ads = BigButton(win.Transform, "BtnAds", new Vector2(0.5f), new Vector2(660f, 200f), new Vector2(0f, -230f), string.Empty, 80f, Green, GreenDeep, null);
+        var ads = BigButton(win.Transform, "BtnAds", new Vector2(0.5f), new Vector2(660f, 190f), new Vector2(0f, -550f), string.Empty, 80f, Green, GreenDeep, null);
         result.lbMoney = Label(ads.Transform.Find("Face")!, "LbMoney", "<sprite=0>450", 84f, Cream, new Vector2(0.5f), new Vector2(560f, 190f), new Vector2(0f, 0f), bold: true);
         AdBadge(ads.Transform);
         ads.OnClick.AddListener(result.ClickGetMultiMoney);
         result.btnAds = ads;
 
-        var baseMoney = TextButton(win.Transform, "BtnNo", new Vector2(0.5f), new Vector2(560f, 110f), new Vector2(0f, -420f), "Get <sprite=0>" + CONFIG.MONEY_WIN + " only", 54f);
+        var baseMoney = TextButton(win.Transform, "BtnNo", new Vector2(0.5f), new Vector2(560f, 110f), new Vector2(0f, -720f), "Get <sprite=0>" + CONFIG.MONEY_WIN + " only", 54f);
         baseMoney.OnClick.AddListener(result.ClickGetBaseMoney);
         result.btnNo = baseMoney;
 
@@ -193,7 +212,7 @@ public static partial class ScreenLayouts
 
     internal static Text Title(Transform parent, string value, Color colour, float y)
     {
-        var title = Label(parent, "Title", value, 110f, colour, new Vector2(0.5f, 1f), new Vector2(1040f, 150f), new Vector2(0f, y), bold: true);
+        var title = Label(parent, "Title", value, 100f, colour, new Vector2(0.5f, 1f), new Vector2(1040f, 150f), new Vector2(0f, y), bold: true);
         Outline(title);
         return title;
     }

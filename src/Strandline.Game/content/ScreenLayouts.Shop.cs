@@ -55,12 +55,12 @@ public static partial class ScreenLayouts
         frame.SceneObject.SetActive(false);
         shop.imgSelect = frame.Transform;
 
-        var money = BigButton(panel.Transform, "BtnUnlockByMoney", new Vector2(0.5f, 0f), new Vector2(450f, 170f), new Vector2(-245f, 120f), string.Empty, 60f, Orange, OrangeDeep, null);
-        Label(money.Transform.Find("Face")!, "Caption", "RANDOM\n<sprite=0>" + CONFIG.MONEY_UNLOCK_SKIN, 52f, Cream, new Vector2(0.5f), new Vector2(420f, 160f), Vector2.Zero, bold: true);
+        var money = BigButton(panel.Transform, "BtnUnlockByMoney", new Vector2(0.5f, 0f), new Vector2(450f, 150f), new Vector2(-245f, 190f), string.Empty, 60f, Orange, OrangeDeep, null);
+        Label(money.Transform.Find("Face")!, "Caption", "RANDOM\n<sprite=0>" + CONFIG.MONEY_UNLOCK_SKIN, 48f, Cream, new Vector2(0.5f), new Vector2(420f, 140f), Vector2.Zero, bold: true);
         money.OnClick.AddListener(shop.ClickUnlockbyMoney);
         shop.btnUnlockByMoney = money;
-        var ads = BigButton(panel.Transform, "BtnUnlockByAds", new Vector2(0.5f, 0f), new Vector2(450f, 170f), new Vector2(245f, 120f), string.Empty, 60f, Green, GreenDeep, null);
-        Label(ads.Transform.Find("Face")!, "Caption", "RANDOM\nFREE", 52f, Cream, new Vector2(0.5f), new Vector2(420f, 160f), Vector2.Zero, bold: true);
+        var ads = BigButton(panel.Transform, "BtnUnlockByAds", new Vector2(0.5f, 0f), new Vector2(450f, 150f), new Vector2(245f, 190f), string.Empty, 60f, Green, GreenDeep, null);
+        Label(ads.Transform.Find("Face")!, "Caption", "RANDOM\nFREE", 48f, Cream, new Vector2(0.5f), new Vector2(420f, 140f), Vector2.Zero, bold: true);
         AdBadge(ads.Transform);
         ads.OnClick.AddListener(shop.ClickUnlockByAds);
         shop.btnUnlockByAds = ads;

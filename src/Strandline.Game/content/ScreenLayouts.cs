@@ -83,7 +83,7 @@ public static partial class ScreenLayouts
         home.colorPass = Green;
         home.colorSelect = Gold;
 
-        var play = BigButton(go.Transform, "BtnPlay", new Vector2(0.5f, 0f), new Vector2(600f, 190f), new Vector2(0f, 250f), "PLAY", 96f, Orange, OrangeDeep, BuiltinSprites.Play);
+        var play = BigButton(go.Transform, "BtnPlay", new Vector2(0.5f, 0f), new Vector2(600f, 190f), new Vector2(0f, 380f), "PLAY", 96f, Orange, OrangeDeep, BuiltinSprites.Play);
         play.OnClick.AddListener(manager.ShowGameScreen);
         play.Transform.Find("Face")!.SceneObject.AddComponent<Breathe>().amount = 0.04f;
 
@@ -99,18 +99,18 @@ public static partial class ScreenLayouts
         home.notifyShop = marker.SceneObject;
 
         // Jump to a level: digits only.
-        var field = Panel(go.Transform, "LevelField", new Vector2(1f, 0f), new Vector2(230f, 90f), new Vector2(-210f, 50f), Ink.WithAlpha(0.75f), 24f);
+        var field = Panel(go.Transform, "LevelField", new Vector2(1f, 0f), new Vector2(230f, 90f), new Vector2(-210f, 180f), Ink.WithAlpha(0.75f), 24f);
         var input = field.SceneObject.AddComponent<InputField>();
         input.ContentType = InputContentType.IntegerNumber;
         input.CharacterLimit = 4;
         input.TextComponent = Label(field.Transform, "Text", string.Empty, 48f, Cream, new Vector2(0.5f), new Vector2(200f, 90f), Vector2.Zero, bold: true);
         input.Placeholder = Label(field.Transform, "Placeholder", "LEVEL #", 38f, Cream.WithAlpha(0.45f), new Vector2(0.5f), new Vector2(200f, 90f), Vector2.Zero);
         home.input = input;
-        var go2 = BigButton(go.Transform, "BtnGoLevel", new Vector2(1f, 0f), new Vector2(140f, 90f), new Vector2(-50f, 50f), "GO", 44f, Plum, PlumDeep, null);
+        var go2 = BigButton(go.Transform, "BtnGoLevel", new Vector2(1f, 0f), new Vector2(140f, 90f), new Vector2(-50f, 180f), "GO", 44f, Plum, PlumDeep, null);
         go2.OnClick.AddListener(home.GoToLevel);
         input.OnEndEdit.AddListener(_ => { });
 
-        home.lbScale = Label(go.Transform, "Hint", "Press, aim, release: web up and take them all down", 36f, Cream.WithAlpha(0.8f), new Vector2(0.5f, 0f), new Vector2(1000f, 60f), new Vector2(0f, 165f));
+        home.lbScale = Label(go.Transform, "Hint", "Press, aim, release: web up and take them all down", 36f, Cream.WithAlpha(0.8f), new Vector2(0.5f, 0f), new Vector2(560f, 90f), new Vector2(-220f, 180f));
         return home;
     }
 

@@ -39,6 +39,9 @@ public class ResultScreen : Behaviour
     public Button? btnNo;
     public EffectGetMoney? effect;
     public SceneObject? iconLose;
+
+    /// <summary>The win panel's prize picture, shown where the medium rectangle would be when there is none.</summary>
+    public SceneObject? iconWin;
     public Transform? winNative;
     public Transform? loseNative;
     public Transform? nativeAd;
@@ -140,7 +143,9 @@ public class ResultScreen : Behaviour
 
     public void ShowWin(bool isDelay)
     {
-        if (CV_Data.GetIntData(KEY_MREC_ADMOB) >= 1)
+        var mrec = CV_Data.GetIntData(KEY_MREC_ADMOB) >= 1;
+        iconWin?.SetActive(!mrec);
+        if (mrec)
         {
             animMulti?.SceneObject.SetActive(false);
             SetMulti(MULTI_HIDDEN);
