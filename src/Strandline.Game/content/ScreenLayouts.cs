@@ -106,9 +106,12 @@ public static partial class ScreenLayouts
         input.TextComponent = Label(field.Transform, "Text", string.Empty, 48f, Cream, new Vector2(0.5f), new Vector2(200f, 90f), Vector2.Zero, bold: true);
         input.Placeholder = Label(field.Transform, "Placeholder", "LEVEL #", 38f, Cream.WithAlpha(0.45f), new Vector2(0.5f), new Vector2(200f, 90f), Vector2.Zero);
         home.input = input;
-        var go2 = BigButton(go.Transform, "BtnGoLevel", new Vector2(1f, 0f), new Vector2(140f, 90f), new Vector2(-50f, 180f), "GO", 44f, Plum, PlumDeep, null);
-        go2.OnClick.AddListener(home.GoToLevel);
-        input.OnEndEdit.AddListener(_ => { });
+        var goLevel = BigButton(go.Transform, "BtnGoLevel", new Vector2(1f, 0f), new Vector2(140f, 90f), new Vector2(-50f, 180f), "GO", 44f, Plum, PlumDeep, null);
+        goLevel.OnClick.AddListener(() =>
+        {
+            UiSound.Play(UiSound.CLICK);
+            home.GoToLevel();
+        });
 
         home.lbScale = Label(go.Transform, "Hint", "Press, aim, release: web up and take them all down", 36f, Cream.WithAlpha(0.8f), new Vector2(0.5f, 0f), new Vector2(560f, 90f), new Vector2(-220f, 180f));
         return home;

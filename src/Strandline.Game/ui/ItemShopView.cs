@@ -100,6 +100,12 @@ public class ItemShopView : Behaviour
             bgSelect?.SetActive(toggle.IsOn);
             if (toggle.IsOn)
             {
+                // A tap, not the shop re-selecting the equipped skin as it opens.
+                if (isSetUp)
+                {
+                    UiSound.Play(UiSound.CLICK);
+                }
+
                 shop.Select(skinId);
             }
 

@@ -58,6 +58,7 @@ public class ResultScreen : Behaviour
     private bool _collected;
     private bool _revived;
     private float _shownProgress;
+    private int _shownCount = -1;
 
     public int Multi => multi;
 
@@ -90,7 +91,12 @@ public class ResultScreen : Behaviour
 
         if (lbCount is not null)
         {
-            lbCount.Value = ((int)countTimeFail).ToString(CultureInfo.InvariantCulture);
+            var whole = (int)countTimeFail;
+            if (whole != _shownCount)
+            {
+                _shownCount = whole;
+                lbCount.Value = whole.ToString(CultureInfo.InvariantCulture);
+            }
 
             // Each second the number swells and settles.
             var beat = countTimeFail - MathF.Floor(countTimeFail);
@@ -127,8 +133,9 @@ public class ResultScreen : Behaviour
         }
 
         _revived = false;
+        _shownCount = -1;
         countTimeFail = FAIL_COUNTDOWN;
-        SoundManager().Play("Clock", true, 1f, -1f);
+        UiSound.PlayLooped("Clock");
     }
 
     public void ShowLose()
@@ -397,6 +404,4 @@ public class ResultScreen : Behaviour
         yield return new WaitForSeconds(time);
         action();
     }
-
-    private static CoreSound.SoundManager SoundManager() => CoreSound.SoundManager.Instance;
 }

@@ -9,5 +9,8 @@ internal static class UiSound
 
     public static void Play(string name) => SoundManager.Instance.Play(name, false, 1f, -1f);
 
+    /// <summary>Until stopped by name (the fail panel's ticking clock).</summary>
+    public static void PlayLooped(string name) => SoundManager.Instance.Play(name, true, 1f, -1f);
+
     public static void Stop(string name) => SoundManager.Instance.StopSound(name);
 }
