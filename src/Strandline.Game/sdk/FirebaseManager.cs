@@ -48,7 +48,7 @@ public class FirebaseManager : CV_Singleton<FirebaseManager>
         }
 
         Sdk.LogEvent(log);
-        Debug.Log("Firebase log event: " + log);
+        Debug.Log("analytics event: " + log);
     }
 
     public RemoteConfigData? GetRemoteConfigData(string key)
@@ -178,7 +178,7 @@ public class FirebaseManager : CV_Singleton<FirebaseManager>
 
         if (status != DependencyStatus.Available)
         {
-            CV_Utils.Log("Could not resolve all Firebase dependencies: " + status, LogType.Warning);
+            CV_Utils.Log("analytics dependencies unresolved: " + status, LogType.Warning);
             return;
         }
 

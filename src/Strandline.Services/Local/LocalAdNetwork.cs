@@ -25,6 +25,7 @@ public sealed partial class LocalAdNetwork : IAdMediation, IMobileAds, IServiceC
     private bool _initialized;
     private bool _bannerLoaded;
     private bool _bannerVisible;
+    private bool _bannerPaid;
     private Showing? _showing;
 
     public LocalAdNetwork(ServiceSettings settings, bool noAds, int seed, IConnectivity? connectivity = null)
@@ -44,9 +45,6 @@ public sealed partial class LocalAdNetwork : IAdMediation, IMobileAds, IServiceC
     public string Version => "local 1.0";
 
     public bool IsModal => _showing is not null;
-
-    /// <summary>The full-screen ad on screen, if any ("interstitial", "rewarded", "app open").</summary>
-    public string? ShowingKind => _showing?.Kind.ToString();
 
     public void ValidateIntegration() => Debug.Log("ads: local network integrated");
 
@@ -128,10 +126,16 @@ public sealed partial class LocalAdNetwork : IAdMediation, IMobileAds, IServiceC
         {
             var (fill, error) = Draw();
             _bannerLoaded |= fill;
+            _bannerPaid &= !fill;
             Emit(MediationFormat.Banner, fill ? MediationEventKind.Ready : MediationEventKind.LoadFailed, error);
+            PayBannerIfSeen();
         });
 
-    public void DisplayBanner() => _bannerVisible = true;
+    public void DisplayBanner()
+    {
+        _bannerVisible = true;
+        PayBannerIfSeen();
+    }
 
     public void HideBanner() => _bannerVisible = false;
 
@@ -248,6 +252,16 @@ public sealed partial class LocalAdNetwork : IAdMediation, IMobileAds, IServiceC
         }
 
         return true;
+    }
+
+    // One paid impression for each loaded banner, the first time it is on screen.
+    private void PayBannerIfSeen()
+    {
+        if (_bannerLoaded && _bannerVisible && !_bannerPaid)
+        {
+            _bannerPaid = true;
+            _queue.After(0, () => ImpressionDataReady?.Invoke(new ImpressionData(Network, "local_banner", "3", "banner", Revenue() / 10)));
+        }
     }
 
     private void LoadRewarded()

@@ -40,7 +40,7 @@ public sealed record ServiceSettings
     /// <summary>Empty: the published test unit is used.</summary>
     public string AppOpenUnit { get; init; } = string.Empty;
 
-    public string BannerUnit { get; init; } = "local-banner";
+    public string BannerUnit { get; init; } = "ca-app-pub-3940256099942544/2014213617";
 
     public string MrecUnit1 { get; init; } = "local-mrec-1";
 

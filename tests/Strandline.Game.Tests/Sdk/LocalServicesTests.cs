@@ -20,6 +20,14 @@ public sealed class LocalServicesTests
         Assert.Equal(1f, Time.TimeScale);
         Assert.True(File.Exists(Path.Combine(host.DataDirectory, "consent.json")));
         Assert.True(MediationManager.IsInit);
+
+        SDKManager.Instance!.PushStartLevelFirebase(1);
+        SDKManager.Instance.PushWinLevelFirebase(1);
+        SDKManager.Instance.PushCompletedLevelAF(1);
+        var analytics = File.ReadAllLines(Path.Combine(host.DataDirectory, LocalAnalytics.EventsFile));
+        Assert.Contains(analytics, l => l.Contains("\"name\":\"start_level_001\"", StringComparison.Ordinal));
+        Assert.Contains(analytics, l => l.Contains("\"name\":\"win_level_001\"", StringComparison.Ordinal));
+        Assert.Contains("\"completed_level_1\"", File.ReadAllText(Path.Combine(host.DataDirectory, LocalAttribution.FileName)));
     }
 
     [Fact]
