@@ -28,9 +28,9 @@ public static partial class ScreenLayouts
         // ---- fail: revive offer with a countdown ----
         var fail = Screen(go.Transform, "Fail");
         result.failObj = fail;
-        Title(fail.Transform, "YOU FELL!", Red, -330f);
-        labels.Add(LevelCaption(fail.Transform, -455f));
-        var clock = Panel(fail.Transform, "Clock", new Vector2(0.5f), new Vector2(170f, 170f), new Vector2(0f, 340f), Cream, 85f);
+        Title(fail.Transform, "YOU FELL!", Red, -340f);
+        labels.Add(LevelCaption(fail.Transform, -465f));
+        var clock = Panel(fail.Transform, "Clock", new Vector2(0.5f), new Vector2(170f, 170f), new Vector2(0f, 320f), Cream, 85f);
         Panel(clock.Transform, "Inner", new Vector2(0.5f), new Vector2(146f, 146f), Vector2.Zero, Card, 73f).RaycastTarget = false;
         result.lbCount = Label(clock.Transform, "Count", "5", 96f, Gold, new Vector2(0.5f), new Vector2(150f, 150f), Vector2.Zero, bold: true);
         result.iconLose = Picture(fail.Transform, "IconLose", new Vector2(0.5f), new Vector2(300f, 300f), Vector2.Zero, BuiltinSprites.Skull).SceneObject;

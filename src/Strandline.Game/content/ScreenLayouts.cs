@@ -137,7 +137,7 @@ public static partial class ScreenLayouts
         var restart = IconButton(go.Transform, "BtnRestart", new Vector2(1f, 1f), new Vector2(-100f, -100f), 132f, BuiltinSprites.Restart, Plum, PlumDeep);
         restart.OnClick.AddListener(hud.ClickReloadLevel);
 
-        var row = Rect(go.Transform, "EnemyRow", new Vector2(0.5f, 1f), new Vector2(900f, 110f), new Vector2(0f, -250f));
+        var row = Rect(go.Transform, "EnemyRow", new Vector2(0.5f, 1f), new Vector2(900f, 110f), new Vector2(0f, -200f));
         var layout = row.SceneObject.AddComponent<LayoutGroup>();
         layout.Axis = LayoutAxis.Horizontal;
         layout.Spacing = new Vector2(14f, 0f);
