@@ -19,7 +19,7 @@ public static class CommandLine
         new("--headless", null, "run without a window (no native library is loaded)", (o, _) => o with { Headless = true }),
         new("--frames", "N", "quit after N frames", (o, v) => o with { Frames = Whole(v, 1) }),
         new("--screenshot", "FILE", "write a PNG of the last frame (windowed runs)", (o, v) => o with { Screenshot = Png(v) }),
-        new("--level", "N", "place level N (1 to 70) without touching the saved level", (o, v) => o with { Level = Whole(v, 1, CONFIG.TOTAL_LEVEL) }),
+        new("--level", "N", "play level N (1 to 70) at once, skipping the home screen", (o, v) => o with { Level = Whole(v, 1, CONFIG.TOTAL_LEVEL) }),
         new("--data-dir", "DIR", "where saves and logs go (default $XDG_DATA_HOME/strandline)", (o, v) => o with { DataDirectory = Path(v) }),
         new("--seed", "N", "seed every random draw", (o, v) => o with { Seed = Whole(v, int.MinValue) }),
         new("--record", "FILE", "record the pointer into an input script", (o, v) => o with { Record = Path(v) }),
@@ -48,6 +48,7 @@ public static class CommandLine
                 sb.Append("  ").Append(left.PadRight(20)).Append(' ').Append(f.Help).Append('\n');
             }
 
+            sb.Append("controls: the mouse is the finger (press, aim, release); Escape goes back (quits from home); F11 toggles fullscreen\n");
             return sb.ToString();
         }
     }

@@ -48,7 +48,7 @@ public static class WindowedRun
         {
             Composition.Compose(host, options);
 
-            // Nothing takes the back action yet, so Escape leaves; the game's screens will claim it first.
+            // Escape walks back through the open screens; only a press none of them uses leaves.
             host.BackPressed += host.RequestQuit;
             if (options.Fullscreen)
             {

@@ -87,7 +87,10 @@ public sealed partial class EngineHost : IDisposable
     /// <summary>Called last, for the service stand-ins' overlays (ads, consent, dialogs).</summary>
     public event Action<RenderFrame>? DrawOverlays;
 
-    /// <summary>Raised when Escape was pressed this frame, before behaviours update.</summary>
+    /// <summary>The screens' back-key handlers; Escape is offered to them first.</summary>
+    public BackPressChain BackHandlers { get; } = new();
+
+    /// <summary>Raised when Escape was pressed this frame and no back handler used it, before behaviours update.</summary>
     public event Action? BackPressed;
 
     internal BehaviourRegistry Behaviours { get; } = new();
@@ -135,7 +138,7 @@ public sealed partial class EngineHost : IDisposable
             RequestQuit();
         }
 
-        if (_inputFrame.KeysPressed.Contains(KeyCode.Escape))
+        if (_inputFrame.KeysPressed.Contains(KeyCode.Escape) && !BackHandlers.Dispatch())
         {
             BackPressed?.Invoke();
         }
