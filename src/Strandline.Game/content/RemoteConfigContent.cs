@@ -22,7 +22,8 @@ public static class RemoteConfigContent
         ("show_collap_ad", BOOLEAN, "false"),
         ("time_reload_collap_ad", NUMBER, "20"),
         ("show_native_admob", BOOLEAN, "false"),
-        ("is_mrec_admob", NUMBER, "1"),
+        // 0 keeps the win panel's multiplier needle; 1 or 2 trade it for a medium rectangle paying x5.
+        ("is_mrec_admob", NUMBER, "0"),
         ("is_reskin", BOOLEAN, "false"),
     ];
 

@@ -13,6 +13,7 @@ public class Interstitials : Behaviour
     public int _retryAttempt;
     public float _timeInter;
     private Action<bool>? _callBack;
+    private readonly AdShowWatchdog _watchdog = new();
     public bool _isInit;
 
     private static IAdMediation Sdk => SdkServices.Current.Mediation;
@@ -54,6 +55,7 @@ public class Interstitials : Behaviour
         if (Sdk.IsInterstitialReady())
         {
             MediationManager.Instance?.ToggleIsShowingAds(true);
+            _watchdog.Start();
             Sdk.ShowInterstitial();
         }
         else
@@ -68,6 +70,13 @@ public class Interstitials : Behaviour
         if (_isInit)
         {
             _timeInter += Time.DeltaTime;
+        }
+
+        if (_watchdog.Expired(Time.UnscaledDeltaTime))
+        {
+            CV_Utils.Log("Interstitial ad never answered; the game goes on without it", LogType.Warning);
+            InvokeCallBack(false);
+            MediationManager.Instance?.ToggleIsShowingAds(false);
         }
     }
 
@@ -101,6 +110,7 @@ public class Interstitials : Behaviour
                 break;
             case MediationEventKind.Opened:
                 CV_Utils.Log("Interstitial ad opened: " + e.AdNetwork);
+                _watchdog.Opened();
                 SDKManager.PushAFEvent(CV_Config.AF_INTER_DISPLAYED);
                 CV_Data.AFInterDisplayedTime++;
                 CV_Utils.Log("ads inters displayed count " + CV_Data.AFInterDisplayedTime.ToString(CultureInfo.InvariantCulture));
@@ -113,11 +123,13 @@ public class Interstitials : Behaviour
                 break;
             case MediationEventKind.ShowFailed:
                 CV_Utils.Log("Interstitial ad show failed: " + e.AdNetwork + " " + e.Error);
+                _watchdog.Stop();
                 InvokeCallBack(false);
                 MediationManager.Instance?.ToggleIsShowingAds(false);
                 break;
             case MediationEventKind.Closed:
                 CV_Utils.Log("Interstitial ad closed: " + e.AdNetwork);
+                _watchdog.Stop();
                 _retryAttempt = 0;
                 Sdk.LoadInterstitial();
                 InvokeCallBack(true);

@@ -12,6 +12,7 @@ public class Rewarded : Behaviour
     public int _retryAttempt;
     private Action<bool>? _callBack;
     public bool _isInit;
+    private readonly AdShowWatchdog _watchdog = new();
 
     private static IAdMediation Sdk => SdkServices.Current.Mediation;
 
@@ -35,12 +36,23 @@ public class Rewarded : Behaviour
         if (Sdk.IsRewardedVideoAvailable())
         {
             MediationManager.Instance?.ToggleIsShowingAds(true);
+            _watchdog.Start();
             Sdk.ShowRewardedVideo();
         }
         else
         {
             CV_Utils.Log("Rewarded Ad not ready");
             InvokeCallBack(false);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (_watchdog.Expired(Time.UnscaledDeltaTime))
+        {
+            CV_Utils.Log("Rewarded ad never answered; the game goes on without it", LogType.Warning);
+            InvokeCallBack(false);
+            MediationManager.Instance?.ToggleIsShowingAds(false);
         }
     }
 
@@ -75,6 +87,7 @@ public class Rewarded : Behaviour
                 break;
             case MediationEventKind.Opened:
                 CV_Utils.Log("Rewarded ad opened: " + e.AdNetwork);
+                _watchdog.Opened();
                 SDKManager.PushAFEvent(CV_Config.AF_REWARD_DISPLAYED);
                 break;
             case MediationEventKind.Rewarded:
@@ -83,11 +96,13 @@ public class Rewarded : Behaviour
                 break;
             case MediationEventKind.Closed:
                 CV_Utils.Log("Rewarded ad closed: " + e.AdNetwork);
+                _watchdog.Stop();
                 InvokeCallBack(false);
                 MediationManager.Instance?.ToggleIsShowingAds(false);
                 break;
             case MediationEventKind.ShowFailed:
                 CV_Utils.Log("Rewarded ad show failed: " + e.AdNetwork + " " + e.Error);
+                _watchdog.Stop();
                 InvokeCallBack(false);
                 MediationManager.Instance?.ToggleIsShowingAds(false);
                 break;

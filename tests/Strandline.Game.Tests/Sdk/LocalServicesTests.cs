@@ -35,7 +35,7 @@ public sealed class LocalServicesTests
     {
         using var host = Start(consented: true);
         Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().Name == GamePlayScene.NAME, 3f));
-        host.RunSeconds(1f);
+        Assert.True(host.RunUntil(() => SdkServices.Current.Mediation.IsRewardedVideoAvailable(), 15f), "no rewarded ad loaded");
         var got = new List<bool>();
         var gameSawPress = false;
         MediationManager.Instance!.ShowRewarded(got.Add);

@@ -28,6 +28,41 @@ public sealed class MediationTests
         Assert.Equal(open ? 0f : 1f, Time.TimeScale);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AFullScreenAdThatNeverClosesIsGivenUpAndTheGameGoesOn(bool rewarded)
+    {
+        using var sdk = new SdkFixture();
+        sdk.Ads.Rewarded = RewardedScript.NeverAnswers;
+        sdk.Ads.Interstitial = InterstitialScript.NeverAnswers;
+        var manager = sdk.StartMediation();
+        Prefs.SetInt("start_game", 1);
+        Data.SetLevel(4);
+        manager.InterAd._timeInter = 60f;
+        var got = new List<bool>();
+
+        if (rewarded)
+        {
+            manager.ShowRewarded(got.Add);
+        }
+        else
+        {
+            manager.ShowInterstitials(false, -1, got.Add);
+        }
+
+        // Opened, then silence: the player may still be watching for a long while.
+        sdk.Step((int)(AdShowWatchdog.CLOSE_LIMIT * 60f) - 60);
+        Assert.Empty(got);
+        Assert.Equal(0f, Time.TimeScale);
+
+        sdk.Step(120);
+        Assert.Equal([false], got);
+        Assert.False(MediationManager.IsShowingAds);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Single(sdk.Warnings, w => w.Contains("never answered", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void ARewardedRequestBeforeTheMediationStartsIsRefusedAtOnce()
     {

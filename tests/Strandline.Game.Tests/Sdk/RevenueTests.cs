@@ -119,6 +119,7 @@ public sealed class RevenueTests
         var mobile = new ScriptedMobileAds();
         SdkServices.Install(sdk.Host.Engine, new ServiceSet { MobileAds = mobile, Mediation = sdk.Ads, Analytics = sdk.Analytics });
         var manager = MediationManager.Instance!;
+        Prefs.SetInt("is_mrec_admob", 1);
         manager.LoadMrec();
         sdk.Step();
         var view = Assert.Single(mobile.Views);
