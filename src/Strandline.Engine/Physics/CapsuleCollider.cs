@@ -19,8 +19,11 @@ public sealed class CapsuleCollider : Collider
         get => _radius;
         set
         {
-            _radius = value;
-            MarkShapeDirty();
+            if (_radius != value)
+            {
+                _radius = value;
+                MarkShapeDirty();
+            }
         }
     }
 
@@ -29,8 +32,11 @@ public sealed class CapsuleCollider : Collider
         get => _height;
         set
         {
-            _height = value;
-            MarkShapeDirty();
+            if (_height != value)
+            {
+                _height = value;
+                MarkShapeDirty();
+            }
         }
     }
 
@@ -40,8 +46,12 @@ public sealed class CapsuleCollider : Collider
         get => _direction;
         set
         {
-            _direction = Math.Clamp(value, 0, 2);
-            MarkShapeDirty();
+            value = Math.Clamp(value, 0, 2);
+            if (_direction != value)
+            {
+                _direction = value;
+                MarkShapeDirty();
+            }
         }
     }
 
