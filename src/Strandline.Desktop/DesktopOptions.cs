@@ -42,4 +42,10 @@ public sealed record DesktopOptions
     public bool? Online { get; init; }
 
     public bool Gallery { get; init; }
+
+    /// <summary>Samples per pixel forced by --msaa (0, 2, 4); null lets the renderer decide.</summary>
+    public int? Msaa { get; init; }
+
+    /// <summary>Print frame figures at exit.</summary>
+    public bool Stats { get; init; }
 }

@@ -28,6 +28,7 @@ public static class HeadlessRun
             DataDirectory = dataDirectory,
             Seed = options.Seed,
         });
+        host.Stats = RunStats.For(options);
         Composition.Compose(host, options);
 
         if (options.Frames is { } frames)
@@ -38,6 +39,7 @@ public static class HeadlessRun
                 host.Frame(FrameSeconds);
             }
 
+            RunStats.Print(host.Stats, windowed: false);
             return 0;
         }
 
@@ -65,6 +67,7 @@ public static class HeadlessRun
             }
         }
 
+        RunStats.Print(host.Stats, windowed: false);
         return 0;
     }
 }

@@ -58,3 +58,20 @@ if (Wants("play"))
     // The full figure is 150,000 frames; the default run keeps CI short.
     PlayBench.Run(frames ?? (quick ? 30_000 : 150_000), level);
 }
+
+// A window of its own, so only when named (under xvfb-run on a machine without a display).
+if (names.Contains("render"))
+{
+    RenderWindow.Run(level, frames ?? 600);
+}
+else if (quick)
+{
+    Console.WriteLine("render       not in the default run: it needs a window (xvfb-run -a dotnet run -c Release --project tools/Strandline.Bench -- render)");
+}
+
+// A separate method, so the JIT meets the window's types only when the render benchmark runs.
+static class RenderWindow
+{
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    public static void Run(int level, int frames) => Strandline.Desktop.RenderBench.Run(level, frames, Console.WriteLine);
+}
