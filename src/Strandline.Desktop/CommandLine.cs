@@ -30,7 +30,7 @@ public static class CommandLine
         new("--offline", null, "act as if there were no network", (o, _) => o with { Online = false }),
         new("--online", null, "act as if the network were up", (o, _) => o with { Online = true }),
         new("--gallery", null, "the engine's showcase screen", (o, _) => o with { Gallery = true }),
-        new("--msaa", "N", "antialiasing samples, 0, 2 or 4 (default: 4, or 2 on a software renderer)", (o, v) => o with { Msaa = Samples(v) }),
+        new("--msaa", "N", "antialiasing samples, 0, 2 or 4 (default: 4, none on a software renderer)", (o, v) => o with { Msaa = Samples(v) }),
         new("--stats", null, "print frame figures at exit (time, allocation, collections; fps in a window)", (o, _) => o with { Stats = true }),
         new("--help", null, "list the flags", (o, _) => o with { Help = true }),
     };

@@ -84,6 +84,7 @@ public static class RenderBench
         // The loading screen, as it plays (until the play scene takes over or the frames are up).
         var loading = Live(host, frames, () => SceneObject.FindObjectOfType<PlayerController>() is not null);
         print(string.Format(inv, "loading      {0}", Line(loading)));
+        LoadingGlow(host, render, frames, print);
         host.RunUntil(() => SceneObject.FindObjectOfType<PlayerController>() is { IsAlive: true } hero && hero.Transform.ChildCount > 4, 2000, 1f / 60f);
         host.Run(30, 1f / 60f);
 
@@ -119,19 +120,40 @@ public static class RenderBench
             render.ScreenshotPath = null;
         }
 
-        var naive = Held(frames, () => NaiveRenderer.Draw(frame));
-        print(string.Format(inv, "naive        {0}", Line(naive)));
-        var results = new List<(int Samples, Series Series)>();
+        // Interleaved in short runs, so a machine whose load changes meanwhile weighs on all alike.
+        var variants = new List<(string Name, Action Draw)> { ("naive", () => NaiveRenderer.Draw(frame)) };
         foreach (var samples in AntialiasingChoice.Allowed)
         {
-            render.UseSamples(samples);
-            var s = Held(frames, () => render.Render(frame));
-            results.Add((render.Samples, s));
-            print(string.Format(inv, "batched {0}x   {1}   {2:0.00}x naive", samples, Line(s), s.Fps / naive.Fps));
+            variants.Add(($"batched {samples}x", () =>
+            {
+                if (render.Samples != samples)
+                {
+                    render.UseSamples(samples);
+                }
+
+                render.Render(frame);
+            }));
+        }
+
+        variants.Add(($"shipped {shipped.Samples}x", () =>
+        {
+            if (render.Samples != shipped.Samples)
+            {
+                render.UseSamples(shipped.Samples);
+            }
+
+            render.Render(frame);
+        }));
+        var series = Interleaved(variants, frames);
+        var naive = series[0];
+        print(string.Format(inv, "naive        {0}", Line(naive)));
+        for (var i = 1; i < series.Length - 1; i++)
+        {
+            print(string.Format(inv, "{0,-12} {1}   {2:0.00}x naive", variants[i].Name, Line(series[i]), series[i].Fps / naive.Fps));
         }
 
         render.UseSamples(shipped.Samples);
-        var held = Held(frames, () => render.Render(frame));
+        var held = series[^1];
         print(string.Format(inv, "shipped {0}x   {1}   {2:0.00}x naive (target >= 2.5x, p99 < 8 ms: {3})",
             render.Samples, Line(held), held.Fps / naive.Fps, held.Fps / naive.Fps >= 2.5 && held.P99 < 8.0 ? "met" : "MISSED"));
 
@@ -140,29 +162,94 @@ public static class RenderBench
         print(string.Format(inv, "play         {0}   {1:0.00}x naive (target p99 < 8 ms: {2})", Line(live), live.Fps / naive.Fps, live.P99 < 8.0 ? "met" : "MISSED"));
     }
 
+    /// <summary>
+    /// A lit loading frame drawn as it is (one glow picture) and with the glow as the twelve stacked
+    /// translucent discs it used to be, in the same window run.
+    /// </summary>
+    private static void LoadingGlow(EngineHost host, RaylibRenderBackend render, int frames, Action<string> print)
+    {
+        var ui = host.LastFrame.Ui;
+        bool Lit() => ui.FindIndex(c => c.Texture is Sprite { Name: "TitleGlow" } && c.Color.A > 0.9f) >= 0;
+        for (var i = 0; i < 240 && !Lit() && SceneObject.FindObjectOfType<PlayerController>() is null; i++)
+        {
+            host.Frame(1f / 60f);
+        }
+
+        var at = ui.FindIndex(c => c.Texture is Sprite { Name: "TitleGlow" } && c.Color.A > 0.9f);
+        if (at < 0)
+        {
+            print("             (no lit loading frame to hold: the loading screen ended before its glow swelled)");
+            return;
+        }
+
+        var picture = new List<UiCommand>(ui);
+        var discs = new List<UiCommand>(ui);
+        var glow = ui[at];
+        discs.RemoveAt(at);
+        for (var k = 11; k >= 0; k--)
+        {
+            var w = glow.Width * (1200f - (90f * k)) / 1200f;
+            var h = w * 0.6f;
+            var colour = glow.Color.WithAlpha(0.03f * glow.Color.A);
+            discs.Insert(at, new UiCommand(UiCommandKind.RoundedRect, glow.X + ((glow.Width - w) * 0.5f), glow.Y + ((glow.Height - h) * 0.5f), w, h, colour, Radius: h * 0.5f));
+        }
+
+        var frame = host.LastFrame;
+        void Draw(List<UiCommand> commands)
+        {
+            ui.Clear();
+            ui.AddRange(commands);
+            render.Render(frame);
+        }
+
+        var s = Interleaved([("one picture", () => Draw(picture)), ("12 discs", () => Draw(discs))], frames);
+        ui.Clear();
+        ui.AddRange(picture);
+        print(string.Format(CultureInfo.InvariantCulture, "loading held {0} with the glow as one picture; {1} as 12 discs: {2:0.00}x (target >= 2x)",
+            Line(s[0]), Line(s[1]).Trim(), s[0].Fps / s[1].Fps));
+    }
+
+    private static Series[] Interleaved(IReadOnlyList<(string Name, Action Draw)> variants, int frames)
+    {
+        const int Run = 25;
+        var times = new double[variants.Count][];
+        for (var v = 0; v < variants.Count; v++)
+        {
+            times[v] = new double[frames];
+            for (var i = 0; i < 20; i++)
+            {
+                variants[v].Draw();
+            }
+        }
+
+        var clock = Stopwatch.StartNew();
+        for (var done = 0; done < frames; done += Run)
+        {
+            for (var v = 0; v < variants.Count; v++)
+            {
+                variants[v].Draw(); // the first frame after a switch pays for the switch: not counted
+                var last = clock.Elapsed.TotalMilliseconds;
+                for (var i = done; i < Math.Min(frames, done + Run); i++)
+                {
+                    variants[v].Draw();
+                    var now = clock.Elapsed.TotalMilliseconds;
+                    times[v][i] = now - last;
+                    last = now;
+                }
+            }
+        }
+
+        var result = new Series[variants.Count];
+        for (var v = 0; v < variants.Count; v++)
+        {
+            result[v] = Series.Of(times[v], frames);
+        }
+
+        return result;
+    }
+
     private static string Line(Series s)
         => string.Format(CultureInfo.InvariantCulture, "{0,7:0.0} fps (median {1:0.00} ms, p99 {2:0.00} ms, {3} frames)", s.Fps, s.Median, s.P99, s.Count);
-
-    private static Series Held(int frames, Action draw)
-    {
-        for (var i = 0; i < 30; i++)
-        {
-            draw();
-        }
-
-        var times = new double[frames];
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed.TotalMilliseconds;
-        for (var i = 0; i < frames; i++)
-        {
-            draw();
-            var now = clock.Elapsed.TotalMilliseconds;
-            times[i] = now - last;
-            last = now;
-        }
-
-        return Series.Of(times, frames);
-    }
 
     private static Series Live(EngineHost host, int frames, Func<bool> stop)
     {

@@ -22,6 +22,8 @@ public sealed class BoxCollider : Collider
         }
     }
 
+    internal override ShapeKey ShapeKey => new(new Vector4(Center, IsTrigger ? 1f : 0f), new Vector4(_size, 0f));
+
     internal override void BuildShapes(List<Shape> into, in Matrix4x4 toFrame, Vector3 absScale)
     {
         var h = _size * 0.5f;

@@ -55,6 +55,8 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
+    internal override ShapeKey ShapeKey => new(new Vector4(Center, _radius), new Vector4(_height, _direction, IsTrigger ? 1f : 0f, 0f));
+
     internal override void BuildShapes(List<Shape> into, in Matrix4x4 toFrame, Vector3 absScale)
     {
         var axis = _direction switch { 0 => Vector3.UnitX, 2 => Vector3.UnitZ, _ => Vector3.UnitY };

@@ -131,8 +131,11 @@ public abstract class Collider : Component
     /// <summary>Moves on every change of the shape's values, in the world or out of it.</summary>
     internal int ShapeVersion { get; private set; }
 
-    /// <summary>What the fixtures were built from: shape version and absolute scale (the frame is <see cref="Frame"/>).</summary>
-    internal (int Version, Vector3 Scale) BuiltFrom { get; set; }
+    /// <summary>The values the fixtures are built from; equal keys build equal fixtures (for the same scale and frame).</summary>
+    internal virtual ShapeKey ShapeKey => new(new Vector4(Center, IsTrigger ? 1f : 0f), new Vector4(ShapeVersion, 0f, 0f, 0f));
+
+    /// <summary>What the fixtures were built from: shape key and absolute scale (the frame is <see cref="Frame"/>).</summary>
+    internal (ShapeKey Key, Vector3 Scale) BuiltFrom { get; set; }
 
     /// <summary>
     /// Fixtures kept when the collider left the world (disabled, deactivated), put back when it returns
@@ -140,7 +143,7 @@ public abstract class Collider : Component
     /// </summary>
     internal List<Fixture> Parked { get; } = new(0);
 
-    internal (int Version, Vector3 Scale, Matrix4x4 Frame, float Area) ParkedFrom { get; set; }
+    internal (ShapeKey Key, Vector3 Scale, Matrix4x4 Frame, float Area) ParkedFrom { get; set; }
 
     /// <summary>Changed since the last trigger pass (moved while static, reshaped, refiltered).</summary>
     internal bool Touched { get; set; }
@@ -177,3 +180,6 @@ public abstract class Collider : Component
 
     private void LayerChanged(SceneObject owner) => World?.LayerChanged(this);
 }
+
+/// <summary>A collider's shape values, compared to tell whether kept fixtures still fit.</summary>
+internal readonly record struct ShapeKey(Vector4 A, Vector4 B);

@@ -19,6 +19,7 @@ internal sealed partial class PhysicsWorld
     /// <summary>False when every body sleeps: the step would change nothing.</summary>
     private bool _anyAwake;
     private readonly List<Body> _sweptNear = new();
+    private readonly List<Fixture> _swap = new(4);
     private readonly List<Shape> _shapes = new(4);
 
     /// <summary>Brings the world up to date with the scene; cheap when nothing moved.</summary>
@@ -435,16 +436,18 @@ internal sealed partial class PhysicsWorld
 
     private void Rebuild(Collider c, Body carrier, in Matrix4x4 frame)
     {
-        RemoveFixtures(c);
-        c.Frame = frame;
         var s = c.Tf.LossyScale;
         var absScale = new Vector3(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z));
-        if (Unpark(c, carrier, frame, absScale))
+        var key = c.ShapeKey;
+        if (Unpark(c, carrier, key, frame, absScale))
         {
             return;
         }
 
-        c.BuiltFrom = (c.ShapeVersion, absScale);
+        // Kept: a shape that changes back (the hero's strike poses and back) finds them parked.
+        ParkFixtures(c);
+        c.Frame = frame;
+        c.BuiltFrom = (key, absScale);
         _shapes.Clear();
         c.BuildShapes(_shapes, frame, absScale);
         var area = 0f;
@@ -519,27 +522,31 @@ internal sealed partial class PhysicsWorld
                 c.Parked.Add(new Fixture(shape) { Tag = c });
             }
 
-            c.ParkedFrom = (c.ShapeVersion, absScale, frame, area);
+            c.ParkedFrom = (c.ShapeKey, absScale, frame, area);
         }
 
         _toPrepare.Clear();
     }
 
-    /// <summary>Takes the fixtures off their body but keeps them for <see cref="Unpark"/>.</summary>
+    /// <summary>Takes the fixtures off their body but keeps them (in place of older parked ones) for <see cref="Unpark"/>.</summary>
     private static void ParkFixtures(Collider c)
     {
-        c.Parked.Clear();
-        if (c.Fixtures.Count > 0)
+        if (c.Fixtures.Count == 0)
         {
-            c.Parked.AddRange(c.Fixtures);
-            c.ParkedFrom = (c.BuiltFrom.Version, c.BuiltFrom.Scale, c.Frame, c.SolidArea);
+            return;
         }
 
+        c.Parked.Clear();
+        c.Parked.AddRange(c.Fixtures);
+        c.ParkedFrom = (c.BuiltFrom.Key, c.BuiltFrom.Scale, c.Frame, c.SolidArea);
         RemoveFixtures(c);
     }
 
-    /// <summary>Puts parked fixtures on <paramref name="carrier"/> when they were built from the same shape, scale and frame.</summary>
-    private bool Unpark(Collider c, Body carrier, in Matrix4x4 frame, Vector3 absScale)
+    /// <summary>
+    /// Puts parked fixtures on <paramref name="carrier"/> when they were built from the same shape,
+    /// scale and frame; the fixtures it had are parked in their place.
+    /// </summary>
+    private bool Unpark(Collider c, Body carrier, in ShapeKey key, in Matrix4x4 frame, Vector3 absScale)
     {
         if (c.Parked.Count == 0)
         {
@@ -547,13 +554,16 @@ internal sealed partial class PhysicsWorld
         }
 
         var from = c.ParkedFrom;
-        if (from.Version != c.ShapeVersion || Vector3.DistanceSquared(from.Scale, absScale) > FrameTolerance * FrameTolerance || !NearlyEqual(frame, from.Frame))
+        if (from.Key != key || Vector3.DistanceSquared(from.Scale, absScale) > FrameTolerance * FrameTolerance || !NearlyEqual(frame, from.Frame))
         {
-            c.Parked.Clear();
             return false;
         }
 
-        foreach (var f in c.Parked)
+        _swap.Clear();
+        _swap.AddRange(c.Parked);
+        c.Parked.Clear();
+        ParkFixtures(c);
+        foreach (var f in _swap)
         {
             carrier.Add(f);
             f.Friction = c.Friction;
@@ -561,9 +571,9 @@ internal sealed partial class PhysicsWorld
             c.Fixtures.Add(f);
         }
 
-        c.Parked.Clear();
+        _swap.Clear();
         c.Frame = from.Frame;
-        c.BuiltFrom = (from.Version, from.Scale);
+        c.BuiltFrom = (from.Key, from.Scale);
         c.SolidArea = from.Area;
         ApplyFilters(c);
         if (c.Attached is { } rb)

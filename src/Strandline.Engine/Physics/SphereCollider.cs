@@ -21,6 +21,8 @@ public sealed class SphereCollider : Collider
         }
     }
 
+    internal override ShapeKey ShapeKey => new(new Vector4(Center, _radius), new Vector4(IsTrigger ? 1f : 0f, 0f, 0f, 0f));
+
     internal override void BuildShapes(List<Shape> into, in Matrix4x4 toFrame, Vector3 absScale)
         => ShapeBuilder.AddCircle(into, ShapeBuilder.Project(Center, toFrame), _radius * MathF.Max(absScale.X, absScale.Y));
 }

@@ -2,14 +2,15 @@ namespace Strandline.Engine;
 
 /// <summary>
 /// How many samples a pixel gets, chosen once at start-up from the GL renderer: the full look (4) on a
-/// graphics card, fewer (2) on a software rasteriser, where every sample is paid for on the CPU and
-/// 4 made each frame more than twice as slow. A forced count (<c>--msaa N</c>) always wins.
+/// graphics card, none on a software rasteriser, where every sample is paid for on the CPU: 4 made
+/// each frame more than twice as slow under llvmpipe, and 2 was slower still (it has no fast path
+/// for two). A forced count (<c>--msaa N</c>) always wins.
 /// </summary>
 public readonly record struct AntialiasingChoice(int Samples, bool Software, bool Forced)
 {
     public const int Hardware = 4;
 
-    public const int SoftwareSamples = 2;
+    public const int SoftwareSamples = 0;
 
     /// <summary>The counts <c>--msaa</c> takes.</summary>
     public static readonly int[] Allowed = [0, 2, 4];
