@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using CoreSound;
 using Strandline.Content;
 using Strandline.Engine;
 
@@ -33,6 +34,14 @@ public static class PlayBench
 
         var clock = Stopwatch.StartNew();
         using var runner = new SolutionRunner(level, seed: 1);
+
+        // The game renders every clip during its loading screen, which a replay skips: do as it does,
+        // or the first play of each sound variant is synthesised mid-fight (about 100 KB at once).
+        foreach (var name in SoundRecipes.AllNames)
+        {
+            SoundContent.GetClip(name);
+        }
+
         var stats = new FrameStats(frames + 1024) { Recording = false };
         runner.Game.Engine.Stats = stats;
         int[] before = Counts();

@@ -158,6 +158,10 @@ public sealed partial class EngineHost : IDisposable
         if (Scenes.ApplyPending())
         {
             ObjectPool.Prune();
+
+            // The old scene is garbage now and this frame already stalls on building the new one:
+            // a full collection here keeps the old level's objects from pushing one into play.
+            GC.Collect();
         }
 
         if (Store.IsDirty)
