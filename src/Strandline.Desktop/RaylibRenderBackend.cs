@@ -93,7 +93,10 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         _inFrame = true;
         Raylib.BeginDrawing();
         _msaa?.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Raylib.ClearBackground(RColor.Black);
+        if (frame.Passes.Count == 0 || !frame.Passes[0].ClearColor)
+        {
+            Raylib.ClearBackground(RColor.Black); // else the first camera's clear covers every pixel: one fill less
+        }
         foreach (var pass in frame.Passes)
         {
             DrawPass(pass);
