@@ -7,8 +7,9 @@ namespace Strandline.Desktop;
 
 /// <summary>
 /// The yardstick for the batching backend: the same frame drawn the way a plain Raylib program would,
-/// one immediate primitive per shape (its transform pushed around it), each line segment a cylinder,
-/// each particle a small cube, the UI as rectangles and default-font text. Nothing merged, nothing cached.
+/// one immediate primitive per shape at Raylib's usual detail (its transform pushed around it), each
+/// line segment a cylinder, each particle a small cube, each sprite two flat triangles, the UI as
+/// rectangles and default-font text. Nothing merged, nothing cached.
 /// </summary>
 internal static class NaiveRenderer
 {
@@ -63,6 +64,19 @@ internal static class NaiveRenderer
                 }
             }
 
+            foreach (var sprite in pass.Sprites)
+            {
+                var tint = RaylibRenderBackend.ToRaylib(sprite.Tint);
+                var a = RaylibRenderBackend.Mirror(sprite.TopLeft);
+                var b = RaylibRenderBackend.Mirror(sprite.BottomLeft);
+                var c = RaylibRenderBackend.Mirror(sprite.BottomRight);
+                var d = RaylibRenderBackend.Mirror(sprite.TopRight);
+                Raylib.DrawTriangle3D(a, b, c, tint);
+                Raylib.DrawTriangle3D(a, c, d, tint);
+                Raylib.DrawTriangle3D(a, c, b, tint); // either winding faces the camera
+                Raylib.DrawTriangle3D(a, d, c, tint);
+            }
+
             Raylib.EndMode3D();
         }
 
@@ -89,20 +103,31 @@ internal static class NaiveRenderer
         switch (shape.Kind)
         {
             case ShapeKind.Box:
-            case ShapeKind.Polygon:
                 Raylib.DrawCube(Vector3.Zero, s.X, s.Y, s.Z, color);
                 break;
+            case ShapeKind.Polygon when shape.Polygon is { Length: >= 3 } outline:
+                // Its front face as a fan (both windings, so it shows from either side).
+                var first = new Vector3(outline[0], 0f);
+                for (var i = 1; i + 1 < outline.Length; i++)
+                {
+                    var b = new Vector3(outline[i], 0f);
+                    var c = new Vector3(outline[i + 1], 0f);
+                    Raylib.DrawTriangle3D(first, b, c, color);
+                    Raylib.DrawTriangle3D(first, c, b, color);
+                }
+
+                break;
             case ShapeKind.Sphere:
-                Raylib.DrawSphereEx(Vector3.Zero, s.X * 0.5f, 12, 12, color);
+                Raylib.DrawSphere(Vector3.Zero, s.X * 0.5f, color);
                 break;
             case ShapeKind.Cylinder:
-                Raylib.DrawCylinder(new Vector3(0f, -s.Y * 0.5f, 0f), s.X * 0.5f, s.X * 0.5f, s.Y, 12, color);
+                Raylib.DrawCylinder(new Vector3(0f, -s.Y * 0.5f, 0f), s.X * 0.5f, s.X * 0.5f, s.Y, 16, color);
                 break;
             case ShapeKind.Capsule:
             {
                 var r = s.X * 0.5f;
                 var half = MathF.Max(0f, (s.Y * 0.5f) - r);
-                Raylib.DrawCapsule(new Vector3(0f, -half, 0f), new Vector3(0f, half, 0f), r, 8, 6, color);
+                Raylib.DrawCapsule(new Vector3(0f, -half, 0f), new Vector3(0f, half, 0f), r, 16, 8, color);
                 break;
             }
         }
