@@ -33,6 +33,8 @@ public static class CommandLine
         new("--online", null, "act as if the network were up", (o, _) => o with { Online = true }),
         new("--verbose", null, "show every log line on stderr, not only warnings and errors", (o, _) => o with { Verbose = true }),
         new("--gallery", null, "the engine's showcase screen", (o, _) => o with { Gallery = true }),
+        new("--msaa", "N", "antialiasing samples, 0, 2 or 4 (default: 4, none on a software renderer)", (o, v) => o with { Msaa = Samples(v) }),
+        new("--stats", null, "print frame figures at exit (time, allocation, collections; fps in a window)", (o, _) => o with { Stats = true }),
         new("--help", null, "list the flags", (o, _) => o with { Help = true }),
     };
 
@@ -166,6 +168,17 @@ public static class CommandLine
         }
 
         return (int)n;
+    }
+
+    private static int Samples(string value)
+    {
+        var n = Whole(value, 0);
+        if (Array.IndexOf(Strandline.Engine.AntialiasingChoice.Allowed, n) < 0)
+        {
+            throw new FormatException($"{Quote(value)} is not 0, 2 or 4");
+        }
+
+        return n;
     }
 
     private static string Path(string value)

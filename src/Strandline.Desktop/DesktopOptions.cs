@@ -48,4 +48,10 @@ public sealed record DesktopOptions
 
     /// <summary>Every log line on stderr too, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
+
+    /// <summary>Samples per pixel forced by --msaa (0, 2, 4); null lets the renderer decide.</summary>
+    public int? Msaa { get; init; }
+
+    /// <summary>Print frame figures at exit.</summary>
+    public bool Stats { get; init; }
 }

@@ -31,6 +31,7 @@ public static class HeadlessRun
             DataDirectory = dataDirectory,
             Seed = options.Seed,
         });
+        host.Stats = RunStats.For(options);
         Composition.Compose(host, options);
 
         // A replay ends where its recording ended unless told otherwise.
@@ -43,6 +44,7 @@ public static class HeadlessRun
             }
 
             atEnd?.Invoke(host);
+            RunStats.Print(host.Stats, windowed: false);
             return replay is null ? 0 : Program.ReportReplay(options);
         }
 
@@ -70,6 +72,7 @@ public static class HeadlessRun
             }
         }
 
+        RunStats.Print(host.Stats, windowed: false);
         return 0;
     }
 }

@@ -10,7 +10,8 @@ public static class WindowedRun
     {
         // Raylib's start-up chatter would bury the one line that matters if the window fails.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // No window MSAA: the samples come from our own target, once the renderer is known (Antialias).
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, "Strandline");
         if (!Raylib.IsWindowReady())
         {
@@ -37,6 +38,7 @@ public static class WindowedRun
         IInputSource input = (IInputSource?)replayInput ?? live;
         using var recorder = options.Record is null ? null : new RecordingInput(input, options.Record, options.Seed ?? 0, options.Width, options.Height, options.Level);
         using var render = new RaylibRenderBackend();
+        var antialiasing = Antialias(render, options.Msaa);
         using (var host = new EngineHost(new EngineOptions
         {
             Render = render,
@@ -46,6 +48,8 @@ public static class WindowedRun
             Seed = options.Seed,
         }))
         {
+            Debug.Log(antialiasing);
+            host.Stats = RunStats.For(options);
             Composition.Compose(host, options);
 
             // Escape walks back through the open screens; only a press none of them uses leaves.
@@ -80,6 +84,8 @@ public static class WindowedRun
                 }
             }
 
+            RunStats.Print(host.Stats, windowed: true, $"{render.Samples}x MSAA");
+
             if (replay is not null)
             {
                 var code = Program.ReportReplay(options);
@@ -99,6 +105,19 @@ public static class WindowedRun
         }
 
         return 0;
+    }
+
+    /// <summary>Chooses the samples per pixel for this GL renderer (or as forced) and returns the log line.</summary>
+    private static string Antialias(RaylibRenderBackend render, int? forced)
+    {
+        var renderer = MsaaTarget.Renderer();
+        var choice = AntialiasingChoice.Choose(forced, renderer);
+        if (!render.UseSamples(choice.Samples))
+        {
+            return choice.Describe(renderer) + "; GL could not make the multisampled frame, drawing without";
+        }
+
+        return choice.Describe(renderer);
     }
 
     // Borderless rather than a mode switch: a portrait window must not change the monitor's resolution.

@@ -114,11 +114,16 @@ public sealed partial class EngineHost : IDisposable
 
     public int TweenCount => TweenManager.Count;
 
+    /// <summary>When set, each frame's time and allocation are recorded into it (<c>--stats</c>, the benchmarks).</summary>
+    public FrameStats? Stats { get; set; }
+
     public void RequestQuit() => QuitRequested = true;
 
     /// <summary>Steps one frame that took <paramref name="realDeltaSeconds"/> of real time.</summary>
     public void Frame(float realDeltaSeconds)
     {
+        var stats = Stats;
+        stats?.BeginFrame();
         var unscaled = Math.Clamp(realDeltaSeconds, 0f, MaxFrameTime);
         Time.FrameCount++;
         Behaviours.FrameStamp = Time.FrameCount;
@@ -160,6 +165,10 @@ public sealed partial class EngineHost : IDisposable
         if (Scenes.ApplyPending())
         {
             ObjectPool.Prune();
+
+            // The old scene is garbage now and this frame already stalls on building the new one:
+            // a full collection here keeps the old level's objects from pushing one into play.
+            GC.Collect();
         }
 
         if (Store.IsDirty)
@@ -168,6 +177,7 @@ public sealed partial class EngineHost : IDisposable
         }
 
         Audio.Update(unscaled);
+        stats?.EndFrame();
     }
 
     /// <summary>Steps <paramref name="count"/> frames of <paramref name="dt"/> real seconds each.</summary>
