@@ -196,14 +196,14 @@ public static class LoadingScene
         return group;
     }
 
-    private static void Stretch(RectTransform rt, Vector2 anchorMin, Vector2 anchorMax)
+    internal static void Stretch(RectTransform rt, Vector2 anchorMin, Vector2 anchorMax)
     {
         rt.SetAnchors(anchorMin, anchorMax);
         rt.SizeDelta = Vector2.Zero;
         rt.AnchoredPosition = Vector2.Zero;
     }
 
-    private static Image Box(string name, Transform parent, Color colour, float radius)
+    internal static Image Box(string name, Transform parent, Color colour, float radius)
     {
         var obj = new SceneObject(name, parent);
         obj.AddComponent<RectTransform>();

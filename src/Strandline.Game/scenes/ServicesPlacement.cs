@@ -41,13 +41,13 @@ internal static class ServicesPlacement
     {
         var canvas = Canvas("InternetDialogCanvas", root);
         var dialog = new SceneObject("InternetDailog", canvas.Transform);
-        Stretch(dialog.AddComponent<RectTransform>());
+        LoadingScene.Stretch(dialog.AddComponent<RectTransform>(), Vector2.Zero, Vector2.One);
         dialog.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.55f);
-        var card = Box("Card", dialog.Transform, new Color(0.97f, 0.96f, 0.93f, 1f), 36f);
+        var card = LoadingScene.Box("Card", dialog.Transform, new Color(0.97f, 0.96f, 0.93f, 1f), 36f);
         card.RectTransform.Place(new Vector2(0.5f), new Vector2(860f, 560f), Vector2.Zero);
         Label("Title", card.Transform, "No internet", 64f, new Vector2(0.5f, 0.78f));
         Label("Body", card.Transform, "Check your connection to keep ads and progress in step.", 38f, new Vector2(0.5f, 0.52f));
-        var button = Box("WifiButton", card.Transform, new Color(0.2f, 0.45f, 0.85f, 1f), 50f);
+        var button = LoadingScene.Box("WifiButton", card.Transform, new Color(0.2f, 0.45f, 0.85f, 1f), 50f);
         button.RectTransform.Place(new Vector2(0.5f, 0.2f), new Vector2(560f, 110f), Vector2.Zero);
         button.RaycastTarget = true;
         button.SceneObject.AddComponent<Button>().OnClick.AddListener(() => SystemCheck.instance?.GoToWifiSetting());
@@ -59,15 +59,15 @@ internal static class ServicesPlacement
     private static void NativeLayout(NativeAdAdmob native, Transform root)
     {
         var canvas = Canvas("NativeAdCanvas", root);
-        var card = Box("NativeAd", canvas.Transform, new Color(0.97f, 0.96f, 0.93f, 1f), 28f);
+        var card = LoadingScene.Box("NativeAd", canvas.Transform, new Color(0.97f, 0.96f, 0.93f, 1f), 28f);
         card.RectTransform.Place(new Vector2(0.5f, 0.42f), new Vector2(900f, 520f), Vector2.Zero);
-        var icon = Box("AdIcon", card.Transform, new Color(0.33f, 0.47f, 0.72f, 1f), 0f);
+        var icon = LoadingScene.Box("AdIcon", card.Transform, new Color(0.33f, 0.47f, 0.72f, 1f), 0f);
         icon.RectTransform.Place(new Vector2(0.18f, 0.62f), new Vector2(200f, 200f), Vector2.Zero);
-        var choice = Box("AdChoice", card.Transform, new Color(0.45f, 0.47f, 0.52f, 1f), 0f);
+        var choice = LoadingScene.Box("AdChoice", card.Transform, new Color(0.45f, 0.47f, 0.52f, 1f), 0f);
         choice.RectTransform.Place(new Vector2(0.95f, 0.92f), new Vector2(40f, 40f), Vector2.Zero);
         var body = Label("BodyText", card.Transform, string.Empty, 38f, new Vector2(0.62f, 0.62f));
         body.RectTransform.SizeDelta = new Vector2(520f, 240f);
-        var cta = Box("CallToAction", card.Transform, new Color(0.98f, 0.62f, 0.2f, 1f), 45f);
+        var cta = LoadingScene.Box("CallToAction", card.Transform, new Color(0.98f, 0.62f, 0.2f, 1f), 45f);
         cta.RectTransform.Place(new Vector2(0.5f, 0.17f), new Vector2(420f, 100f), Vector2.Zero);
         native.bodyText = body;
         native.adCallToAction = Label("CallToActionText", cta.Transform, string.Empty, 44f, new Vector2(0.5f));
@@ -84,24 +84,6 @@ internal static class ServicesPlacement
         var obj = new SceneObject(name, root);
         obj.AddComponent<Canvas>().SortingOrder = SortingOrder;
         return obj;
-    }
-
-    private static void Stretch(RectTransform rt)
-    {
-        rt.SetAnchors(Vector2.Zero, Vector2.One);
-        rt.SizeDelta = Vector2.Zero;
-        rt.AnchoredPosition = Vector2.Zero;
-    }
-
-    private static Image Box(string name, Transform parent, Color colour, float radius)
-    {
-        var obj = new SceneObject(name, parent);
-        obj.AddComponent<RectTransform>();
-        var image = obj.AddComponent<Image>();
-        image.Color = colour;
-        image.CornerRadius = radius;
-        image.RaycastTarget = false;
-        return image;
     }
 
     private static Text Label(string name, Transform parent, string value, float size, Vector2 anchor, Color? colour = null)
