@@ -1,11 +1,12 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 
 namespace Strandline.Desktop;
 
 /// <summary>
 /// Parses the executable's flags into <see cref="DesktopOptions"/>. Values follow their flag
-/// (<c>--frames 120</c> or <c>--frames=120</c>); the last of a repeated flag wins. Errors are one line
+/// (<c>--frames 120</c> or <c>--frames=120</c>); each flag may be given once. Errors are one line
 /// that names the flag and points at --help.
 /// </summary>
 public static class CommandLine
@@ -18,18 +19,22 @@ public static class CommandLine
         new("--headless", null, "run without a window (no native library is loaded)", (o, _) => o with { Headless = true }),
         new("--frames", "N", "quit after N frames", (o, v) => o with { Frames = Whole(v, 1) }),
         new("--screenshot", "FILE", "write a PNG of the last frame (windowed runs)", (o, v) => o with { Screenshot = Png(v) }),
-        new("--level", "N", "place level N (1 to 70) without touching the saved level", (o, v) => o with { Level = Whole(v, 1, CONFIG.TOTAL_LEVEL) }),
+        new("--level", "N", "play level N (1 to 70) at once, skipping the home screen", (o, v) => o with { Level = Whole(v, 1, CONFIG.TOTAL_LEVEL) }),
         new("--data-dir", "DIR", "where saves and logs go (default $XDG_DATA_HOME/strandline)", (o, v) => o with { DataDirectory = Path(v) }),
         new("--seed", "N", "seed every random draw", (o, v) => o with { Seed = Whole(v, int.MinValue) }),
         new("--record", "FILE", "record the pointer into an input script", (o, v) => o with { Record = Path(v) }),
-        new("--replay", "FILE", "replay an input script instead of the mouse", (o, v) => o with { Replay = Path(v) }),
+        new("--replay", "FILE", "replay an input script instead of the mouse; prints the outcome at the end", (o, v) => o with { Replay = Path(v) }),
+        new("--expect", "RESULT", "with --replay: exit 3 unless it ends won, lost or playing", (o, v) => o with { Expect = Outcome(v) }),
         new("--size", "WxH", "window size in pixels (default 540x960)", ApplySize),
         new("--fullscreen", null, "start fullscreen (F11 toggles)", (o, _) => o with { Fullscreen = true }),
         new("--mute", null, "no sound", (o, _) => o with { Mute = true }),
         new("--no-ads", null, "the local ad network never fills", (o, _) => o with { NoAds = true }),
         new("--offline", null, "act as if there were no network", (o, _) => o with { Online = false }),
         new("--online", null, "act as if the network were up", (o, _) => o with { Online = true }),
+        new("--verbose", null, "show every log line on stderr, not only warnings and errors", (o, _) => o with { Verbose = true }),
         new("--gallery", null, "the engine's showcase screen", (o, _) => o with { Gallery = true }),
+        new("--msaa", "N", "antialiasing samples, 0, 2 or 4 (default: 4, none on a software renderer)", (o, v) => o with { Msaa = Samples(v) }),
+        new("--stats", null, "print frame figures at exit (time, allocation, collections; fps in a window)", (o, _) => o with { Stats = true }),
         new("--help", null, "list the flags", (o, _) => o with { Help = true }),
     };
 
@@ -45,6 +50,7 @@ public static class CommandLine
                 sb.Append("  ").Append(left.PadRight(20)).Append(' ').Append(f.Help).Append('\n');
             }
 
+            sb.Append("controls: the mouse is the finger (press, aim, release); Escape goes back (quits from home); F11 toggles fullscreen\n");
             return sb.ToString();
         }
     }
@@ -54,8 +60,7 @@ public static class CommandLine
     {
         options = new DesktopOptions();
         error = string.Empty;
-        var sawOnline = false;
-        var sawOffline = false;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -74,6 +79,13 @@ public static class CommandLine
                 error = arg.StartsWith('-')
                     ? $"strandline: unknown flag {Quote(name)}; see --help"
                     : $"strandline: unexpected argument {Quote(arg)}; see --help";
+                return false;
+            }
+
+            // Two values for one setting are a typo or a script gone wrong; neither should win silently.
+            if (!seen.Add(flag.Name))
+            {
+                error = $"strandline: {flag.Name} is given twice; see --help";
                 return false;
             }
 
@@ -109,12 +121,9 @@ public static class CommandLine
                 error = $"strandline: {flag.Name}: {e.Message}; see --help";
                 return false;
             }
-
-            sawOnline |= flag.Name == "--online";
-            sawOffline |= flag.Name == "--offline";
         }
 
-        if (sawOnline && sawOffline)
+        if (seen.Contains("--online") && seen.Contains("--offline"))
         {
             error = "strandline: --online and --offline contradict each other; see --help";
             return false;
@@ -139,21 +148,11 @@ public static class CommandLine
     // A value may be negative (--seed -3) but never another known flag.
     private static bool IsFlag(string arg) => arg.StartsWith("--", StringComparison.Ordinal);
 
-    // Past the last template the level placer would draw one and save it: no level to try by hand.
-    private static int Whole(string value, int min, int max)
+    // Parsed without a size limit, so a number too big for the setting is told apart from a non-number.
+    // --level stops at the last template: past it the level placer would draw one and save it.
+    private static int Whole(string value, int min, int max = int.MaxValue)
     {
-        var n = Whole(value, min);
-        if (n > max)
-        {
-            throw new FormatException($"{Quote(value)} is above {max}");
-        }
-
-        return n;
-    }
-
-    private static int Whole(string value, int min)
-    {
-        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+        if (!BigInteger.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
         {
             throw new FormatException($"{Quote(value)} is not a whole number");
         }
@@ -163,6 +162,22 @@ public static class CommandLine
             throw new FormatException($"{Quote(value)} is below {min}");
         }
 
+        if (n > max)
+        {
+            throw new FormatException($"{Quote(value)} is above {max}");
+        }
+
+        return (int)n;
+    }
+
+    private static int Samples(string value)
+    {
+        var n = Whole(value, 0);
+        if (Array.IndexOf(Strandline.Engine.AntialiasingChoice.Allowed, n) < 0)
+        {
+            throw new FormatException($"{Quote(value)} is not 0, 2 or 4");
+        }
+
         return n;
     }
 
@@ -170,7 +185,7 @@ public static class CommandLine
     {
         if (value.Length == 0 || value.IndexOf('\0') >= 0)
         {
-            throw new FormatException("needs a file name");
+            throw new FormatException("needs a path");
         }
 
         return value;
@@ -186,6 +201,10 @@ public static class CommandLine
 
         return path;
     }
+
+    private static string Outcome(string value) => Array.IndexOf(ReplayOutcome.Results, value) >= 0
+        ? value
+        : throw new FormatException($"{Quote(value)} is not won, lost or playing");
 
     private static DesktopOptions ApplySize(DesktopOptions o, string value)
     {

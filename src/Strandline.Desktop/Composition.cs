@@ -13,6 +13,7 @@ public static class Composition
             return;
         }
 
+        Services.SdkServices.Install(host, DesktopServices.Create(host, options));
         GameComposition.Compose(host, new GameSettings
         {
             Level = options.Level ?? 0,
@@ -20,6 +21,7 @@ public static class Composition
             Online = options.Online,
             Mute = options.Mute,
         });
+        AdPreview.PlaceIfAsked();
         host.Scenes.LoadNow(0);
     }
 }

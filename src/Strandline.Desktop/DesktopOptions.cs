@@ -28,6 +28,9 @@ public sealed record DesktopOptions
 
     public string? Replay { get; init; }
 
+    /// <summary>The outcome a replay must end with ("won", "lost", "playing"); null checks nothing.</summary>
+    public string? Expect { get; init; }
+
     public int Width { get; init; } = DefaultWidth;
 
     public int Height { get; init; } = DefaultHeight;
@@ -42,4 +45,13 @@ public sealed record DesktopOptions
     public bool? Online { get; init; }
 
     public bool Gallery { get; init; }
+
+    /// <summary>Every log line on stderr too, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
+    /// <summary>Samples per pixel forced by --msaa (0, 2, 4); null lets the renderer decide.</summary>
+    public int? Msaa { get; init; }
+
+    /// <summary>Print frame figures at exit.</summary>
+    public bool Stats { get; init; }
 }

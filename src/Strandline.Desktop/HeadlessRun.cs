@@ -11,15 +11,18 @@ public static class HeadlessRun
 {
     public const float FrameSeconds = 1f / 60f;
 
-    public static int Run(DesktopOptions options, string dataDirectory, InputScript? replay)
+    /// <param name="options">Already merged with the replay's header (<see cref="Program.WithReplay"/>), so the seed is set.</param>
+    /// <param name="atEnd">Looks at the world once a run of a set length is over, before it is torn down (tests).</param>
+    public static int Run(DesktopOptions options, string dataDirectory, InputScript? replay, Action<EngineHost>? atEnd = null)
     {
         if (options.Screenshot is not null)
         {
             Console.Error.WriteLine("strandline: --screenshot needs a window; running headless without one");
         }
 
-        IInputSource input = replay is null ? new ScriptedInput() : new ReplayInput(replay);
-        using var recorder = options.Record is null ? null : new RecordingInput(input, options.Record);
+        var replayInput = replay is null ? null : new ReplayInput(replay);
+        IInputSource input = (IInputSource?)replayInput ?? new ScriptedInput();
+        using var recorder = options.Record is null ? null : new RecordingInput(input, options.Record, options.Seed ?? 0, options.Width, options.Height, options.Level);
         using var host = new EngineHost(new EngineOptions
         {
             Render = new HeadlessRenderBackend(options.Width, options.Height),
@@ -28,17 +31,21 @@ public static class HeadlessRun
             DataDirectory = dataDirectory,
             Seed = options.Seed,
         });
+        host.Stats = RunStats.For(options);
         Composition.Compose(host, options);
 
-        if (options.Frames is { } frames)
+        // A replay ends where its recording ended unless told otherwise.
+        if ((options.Frames ?? replay?.LastFrame) is { } frames)
         {
             // Flat out: this is how CI and scripts use it.
             for (var i = 0; i < frames && !host.QuitRequested; i++)
             {
-                host.Frame(FrameSeconds);
+                host.Frame(replayInput?.NextFrameSeconds() ?? FrameSeconds);
             }
 
-            return 0;
+            atEnd?.Invoke(host);
+            RunStats.Print(host.Stats, windowed: false);
+            return replay is null ? 0 : Program.ReportReplay(options);
         }
 
         // Until quit or Ctrl+C, paced to the target rate so an idle run does not spin a core.
@@ -65,6 +72,7 @@ public static class HeadlessRun
             }
         }
 
+        RunStats.Print(host.Stats, windowed: false);
         return 0;
     }
 }

@@ -27,6 +27,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     private readonly TextWidthMeasure _measure;
     private RMaterial _material;
     private Vector3[] _strip = new Vector3[64];
+    private MsaaTarget? _msaa;
     private bool _inFrame;
     private bool _disposed;
 
@@ -72,6 +73,17 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     /// <summary>Sprite textures on the GPU.</summary>
     public int TextureCount => _textures.Count;
 
+    /// <summary>Samples per pixel the frames are drawn with (0: none).</summary>
+    public int Samples => _msaa?.Samples ?? 0;
+
+    /// <summary>Draws frames with that many samples per pixel from now on; false when GL could not give them (then none).</summary>
+    public bool UseSamples(int samples)
+    {
+        _msaa?.Dispose();
+        _msaa = MsaaTarget.Create(samples, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        return samples <= 1 || _msaa is not null;
+    }
+
     public void Render(RenderFrame frame)
     {
         LastMeshDraws = 0;
@@ -80,7 +92,11 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         LastTriangles = 0;
         _inFrame = true;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(RColor.Black);
+        _msaa?.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (frame.Passes.Count == 0 || !frame.Passes[0].ClearColor)
+        {
+            Raylib.ClearBackground(RColor.Black); // else the first camera's clear covers every pixel: one fill less
+        }
         foreach (var pass in frame.Passes)
         {
             DrawPass(pass);
@@ -89,6 +105,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         DrawUi(frame.Ui);
         DrawUi(frame.Overlay);
         Flush();
+        _msaa?.Resolve();
         if (ScreenshotPath is not null && ScreenshotWritten is null && CaptureDue?.Invoke() == true)
         {
             Capture(ScreenshotPath);
@@ -120,6 +137,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         }
 
         _staticBatches.Clear();
+        _msaa?.Dispose();
         _meshes.Dispose();
         _dynamic.Dispose();
         _textures.Dispose();

@@ -10,7 +10,8 @@ public static class WindowedRun
     {
         // Raylib's start-up chatter would bury the one line that matters if the window fails.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // No window MSAA: the samples come from our own target, once the renderer is known (Antialias).
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, "Strandline");
         if (!Raylib.IsWindowReady())
         {
@@ -33,9 +34,11 @@ public static class WindowedRun
     private static int Loop(DesktopOptions options, string dataDirectory, InputScript? replay)
     {
         var live = new RaylibInput();
-        IInputSource input = replay is null ? live : new ReplayInput(replay, live);
-        using var recorder = options.Record is null ? null : new RecordingInput(input, options.Record);
+        var replayInput = replay is null ? null : new ReplayInput(replay, live);
+        IInputSource input = (IInputSource?)replayInput ?? live;
+        using var recorder = options.Record is null ? null : new RecordingInput(input, options.Record, options.Seed ?? 0, options.Width, options.Height, options.Level);
         using var render = new RaylibRenderBackend();
+        var antialiasing = Antialias(render, options.Msaa);
         using (var host = new EngineHost(new EngineOptions
         {
             Render = render,
@@ -45,16 +48,18 @@ public static class WindowedRun
             Seed = options.Seed,
         }))
         {
+            Debug.Log(antialiasing);
+            host.Stats = RunStats.For(options);
             Composition.Compose(host, options);
 
-            // Nothing takes the back action yet, so Escape leaves; the game's screens will claim it first.
+            // Escape walks back through the open screens; only a press none of them uses leaves.
             host.BackPressed += host.RequestQuit;
             if (options.Fullscreen)
             {
                 ToggleFullscreen();
             }
 
-            var last = options.Frames;
+            var last = options.Frames ?? replay?.LastFrame;
             render.ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot);
             render.CaptureDue = () => host.QuitRequested || Time.FrameCount >= last;
             var fps = -1;
@@ -66,7 +71,8 @@ public static class WindowedRun
                     Raylib.SetTargetFPS(fps);
                 }
 
-                host.Frame(Raylib.GetFrameTime());
+                // A replay steps the recorded frame times, so it plays out as headless does.
+                host.Frame(replayInput?.NextFrameSeconds() ?? Raylib.GetFrameTime());
                 if (Input.GetKeyDown(KeyCode.F11))
                 {
                     ToggleFullscreen();
@@ -75,6 +81,17 @@ public static class WindowedRun
                 if (Time.FrameCount >= last)
                 {
                     break;
+                }
+            }
+
+            RunStats.Print(host.Stats, windowed: true, $"{render.Samples}x MSAA");
+
+            if (replay is not null)
+            {
+                var code = Program.ReportReplay(options);
+                if (code != 0)
+                {
+                    return code;
                 }
             }
         }
@@ -88,6 +105,19 @@ public static class WindowedRun
         }
 
         return 0;
+    }
+
+    /// <summary>Chooses the samples per pixel for this GL renderer (or as forced) and returns the log line.</summary>
+    private static string Antialias(RaylibRenderBackend render, int? forced)
+    {
+        var renderer = MsaaTarget.Renderer();
+        var choice = AntialiasingChoice.Choose(forced, renderer);
+        if (!render.UseSamples(choice.Samples))
+        {
+            return choice.Describe(renderer) + "; GL could not make the multisampled frame, drawing without";
+        }
+
+        return choice.Describe(renderer);
     }
 
     // Borderless rather than a mode switch: a portrait window must not change the monitor's resolution.

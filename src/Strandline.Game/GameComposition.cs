@@ -15,6 +15,9 @@ public static class GameComposition
         SoundContent.Register(host.Resources);
         HeroContent.Register(host.Resources);
         EnemyContent.Register(host.Resources);
+        UiSprites.Register(host.Resources);
+        ShopPreviews.Register(host.Resources);
+        RemoteConfigContent.Register(host.Resources);
         host.Resources.Register(GAME_CONFIG, () => GameConfigAsset.Create());
 
         host.Scenes.Register(LoadingScene.BUILD_INDEX, LoadingScene.NAME, LoadingScene.Build);

@@ -27,7 +27,7 @@ public sealed record GameHostOptions
 
 /// <summary>
 /// The whole game without a window: recording renderer, virtual audio, scripted pointer, a seed and a
-/// data directory of its own. Every frame is exactly 1/60 s of real time, so runs repeat exactly.
+/// data directory of its own. Every frame takes the same real time (1/60 s unless set), so runs repeat exactly.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
@@ -68,14 +68,17 @@ public sealed class GameHost : IDisposable
 
     public int Frame => Time.FrameCount;
 
-    public void Step(int frames = 1) => Engine.Run(frames, FrameSeconds);
+    /// <summary>Real seconds each frame takes; a window's uneven frames are played by changing it.</summary>
+    public float StepSeconds { get; set; } = FrameSeconds;
+
+    public void Step(int frames = 1) => Engine.Run(frames, StepSeconds);
 
     /// <summary>Steps whole frames covering this many real seconds.</summary>
-    public void RunSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameSeconds - 1e-4f));
+    public void RunSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / StepSeconds - 1e-4f));
 
     /// <summary>Steps until the condition holds; false when it did not within <paramref name="maxSeconds"/> real seconds.</summary>
     public bool RunUntil(Func<bool> condition, float maxSeconds = 30f)
-        => Engine.RunUntil(condition, (int)(maxSeconds / FrameSeconds), FrameSeconds);
+        => Engine.RunUntil(condition, (int)(maxSeconds / StepSeconds), StepSeconds);
 
     /// <summary>Puts the finger down at window pixels (origin bottom left) and steps one frame.</summary>
     public void PointerDown(float x, float y)

@@ -29,7 +29,7 @@ internal sealed partial class LevelChecker
     {
         if (_options.Worker && _options.Level is { } only)
         {
-            _out.WriteLine(JsonSerializer.Serialize(Measure.Level(only, _options.Seed, _options.Shots)));
+            _out.WriteLine(JsonSerializer.Serialize(Guarded(only)));
             return 0;
         }
 
@@ -48,7 +48,7 @@ internal sealed partial class LevelChecker
         }
 
         var started = DateTime.UtcNow;
-        var rows = Jobs.Run(numbers, _options, n => Measure.Level(n, _options.Seed, _options.Shots), _err);
+        var rows = Jobs.Run(numbers, _options, Guarded, _err);
         foreach (var row in rows)
         {
             foreach (var line in row.Logged.Take(ERRORS_SHOWN))
@@ -218,6 +218,19 @@ internal sealed partial class LevelChecker
     }
 
     private static string Serialized(LevelFile level) => JsonSerializer.Serialize(level);
+
+    // One level that brings the game down is a failed row; the table still gets printed.
+    private Figures Guarded(int n)
+    {
+        try
+        {
+            return Measure.Level(n, _options.Seed, _options.Shots);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return new Figures { Level = n, Result = "crashed", Problem = $"level {n}: the check crashed: {e.GetType().Name}: {e.Message}" };
+        }
+    }
 
     /// <summary>The level numbers that have a file, in order.</summary>
     public static List<int> LevelNumbers()

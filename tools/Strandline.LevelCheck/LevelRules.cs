@@ -90,13 +90,50 @@ internal static class LevelRules
             yield return Flat(lever.Transform.Position);
         }
 
+        // A weight is cut by flying through it or by landing where its rope hangs from.
         foreach (var weight in SceneObject.FindObjectsOfType<WeightView>())
         {
             if (!weight.isCut)
             {
                 yield return Flat(weight.Transform.Position);
+                if (weight.Transform.Parent is { } anchor)
+                {
+                    yield return Flat(anchor.Position) + new Vector2(0f, 0.1f);
+                }
             }
         }
+    }
+
+    /// <summary>What the props have come to: switches, boxes, rocks, weights and log stacks, one letter each.</summary>
+    public static string PropState()
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var lever in SceneObject.FindObjectsOfType<Strandline.View.GateSwitchView>())
+        {
+            text.Append(lever.IsOn ? 'S' : 's');
+        }
+
+        foreach (var box in SceneObject.FindObjectsOfType<BoxView>(includeInactive: true))
+        {
+            text.Append(!box.SceneObject.ActiveInHierarchy ? 'x' : box.isActive ? 'b' : 'B');
+        }
+
+        foreach (var rock in SceneObject.FindObjectsOfType<CrackingRockController>(includeInactive: true))
+        {
+            text.Append(rock.SceneObject.ActiveInHierarchy && rock.GetComponentsInChildren<Collider>().Any(c => c.Enabled) ? 'R' : 'r');
+        }
+
+        foreach (var weight in SceneObject.FindObjectsOfType<WeightView>(includeInactive: true))
+        {
+            text.Append(weight.isCut ? 'w' : 'W');
+        }
+
+        foreach (var logs in SceneObject.FindObjectsOfType<WoodLogController>(includeInactive: true))
+        {
+            text.Append(logs.isForce ? 'l' : 'L');
+        }
+
+        return text.ToString();
     }
 
     private static Vector2 Flat(Vector3 p) => new(p.X, p.Y);

@@ -164,6 +164,13 @@ internal sealed class Solver
             }
         }
 
+        // First what the web triggers or pulls (boxes, rocks, switches) and the weights, which the hero
+        // cuts by flying into them: where a level brings a prop in, its solution shows it at work.
+        foreach (var target in LevelRules.PropTargets())
+        {
+            Add(target);
+        }
+
         var faces = Faces();
         foreach (var enemy in run.LivingEnemies)
         {
@@ -185,12 +192,6 @@ internal sealed class Solver
                     Add(face.Inside(face.Along(near, BESIDE_ENEMY)));
                 }
             }
-        }
-
-        // What the web triggers or pulls: boxes, rocks, switches; and the weights, which the hero cuts by flying into them.
-        foreach (var target in LevelRules.PropTargets())
-        {
-            Add(target);
         }
 
         foreach (var face in faces)
@@ -278,6 +279,8 @@ internal sealed class Solver
             }
         }
 
+        // A flipped switch or a shattered rock is progress even where the hero and the enemies stand still.
+        text.Append('|').Append(LevelRules.PropState());
         return text.ToString();
     }
 

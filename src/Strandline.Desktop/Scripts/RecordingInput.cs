@@ -1,10 +1,12 @@
+using System.Globalization;
 using Strandline.Engine;
 
 namespace Strandline.Desktop;
 
 /// <summary>
-/// Passes another source through and writes its pointer as an <see cref="InputScript"/>: presses,
-/// releases, and moves while held (hovering does nothing in a touch game).
+/// Passes another source through and writes the run as an <see cref="InputScript"/>: the seed, window
+/// size and level first, then each frame's time when it changes, presses, releases and moves while
+/// held (hovering does nothing in a touch game), and the last frame on dispose.
 /// </summary>
 public sealed class RecordingInput : IInputSource, IDisposable
 {
@@ -12,19 +14,34 @@ public sealed class RecordingInput : IInputSource, IDisposable
     private readonly StreamWriter _writer;
     private int _frame;
     private bool _held;
+    private float _seconds = float.NaN;
     private System.Numerics.Vector2 _position;
 
-    public RecordingInput(IInputSource inner, string path)
+    public RecordingInput(IInputSource inner, string path, int seed, int width, int height, int? level)
     {
         _inner = inner;
         // Flushed per line: a script is most wanted after a run that crashed.
         _writer = new StreamWriter(path, append: false) { AutoFlush = true };
         _writer.WriteLine(InputScript.Header);
+        _writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seed {seed}"));
+        _writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"size {width}x{height}"));
+        if (level is { } n)
+        {
+            _writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {n}"));
+        }
     }
 
     public void Poll(InputFrame frame)
     {
         _frame++;
+        // The host has set this frame's time before it polls: the clamped step the game really took.
+        var seconds = Time.UnscaledDeltaTime;
+        if (seconds != _seconds)
+        {
+            _writer.WriteLine(InputScript.FormatTime(_frame, seconds));
+            _seconds = seconds;
+        }
+
         _inner.Poll(frame);
         var p = frame.PointerPosition;
         InputScript.Action? action = null;
@@ -46,5 +63,13 @@ public sealed class RecordingInput : IInputSource, IDisposable
         _position = p;
     }
 
-    public void Dispose() => _writer.Dispose();
+    public void Dispose()
+    {
+        if (_frame > 0)
+        {
+            _writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{_frame} end"));
+        }
+
+        _writer.Dispose();
+    }
 }

@@ -5,7 +5,8 @@ namespace Strandline.Desktop;
 
 /// <summary>
 /// Feeds an <see cref="InputScript"/> to the host through a <see cref="ScriptedInput"/>, one frame per
-/// poll. A live source, when given, still supplies keys and the close button; the pointer is the script's.
+/// poll, and says how long each frame took when it was recorded. A live source, when given, still
+/// supplies keys and the close button; the pointer is the script's.
 /// </summary>
 public sealed class ReplayInput : IInputSource
 {
@@ -14,6 +15,8 @@ public sealed class ReplayInput : IInputSource
     private readonly ScriptedInput _pointer = new();
     private int _frame;
     private int _next;
+    private int _nextTime;
+    private float _seconds = InputScript.DefaultFrameSeconds;
 
     public ReplayInput(InputScript script, IInputSource? live = null)
     {
@@ -22,6 +25,20 @@ public sealed class ReplayInput : IInputSource
     }
 
     public bool Finished => _next >= _script.Events.Count;
+
+    /// <summary>Real seconds the coming frame took in the recorded run; pass it to the host's frame.</summary>
+    public float NextFrameSeconds()
+    {
+        var times = _script.Times;
+        var frame = _frame + 1;
+        while (_nextTime < times.Count && times[_nextTime].Frame <= frame)
+        {
+            _seconds = times[_nextTime].Seconds;
+            _nextTime++;
+        }
+
+        return _seconds;
+    }
 
     public void Poll(InputFrame frame)
     {

@@ -375,9 +375,9 @@ public sealed partial class Animator
                 {
                     SceneObject.SendMessage(e.Method, e.Argument);
                 }
-                catch (System.Reflection.TargetInvocationException ex)
+                catch (Exception ex)
                 {
-                    Debug.LogException(ex.InnerException ?? ex);
+                    Debug.LogException(ex);
                 }
             }
         }

@@ -11,7 +11,8 @@ public static class ObjectPool
     private static readonly Dictionary<SceneObject, Template> Spawned = new();
     private static SceneObject? _root;
 
-    public static void CreatePool(Template template, int initialCount)
+    /// <summary>Makes free copies up to <paramref name="initialCount"/>; returns the free copies, to warm them.</summary>
+    public static IReadOnlyCollection<SceneObject> CreatePool(Template template, int initialCount)
     {
         var stack = FreeList(template);
         var have = 0;
@@ -29,6 +30,8 @@ public static class ObjectPool
             copy.SetActive(false);
             stack.Push(copy);
         }
+
+        return stack;
     }
 
     public static SceneObject Spawn(Template template, Transform? parent = null)

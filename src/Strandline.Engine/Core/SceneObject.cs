@@ -10,8 +10,7 @@ namespace Strandline.Engine;
 /// </summary>
 public sealed class SceneObject : EngineObject
 {
-    private static readonly Dictionary<(Type, string), (MethodInfo Method, Type? Parameter)?> MessageCache = new();
-    private static readonly object?[] MessageArgs = new object?[1];
+    private static readonly Dictionary<(Type, string), MessageTarget?> MessageCache = new();
     private readonly List<Component> _components = new();
     private string _name;
     private bool _activeSelf = true;
@@ -234,56 +233,24 @@ public sealed class SceneObject : EngineObject
     {
         for (var i = 0; i < _components.Count; i++)
         {
-            if (_components[i] is not Behaviour b || !b.IsAlive)
+            if (_components[i] is Behaviour { IsAlive: true } b && FindMessageTarget(b.GetType(), methodName) is { } target)
             {
-                continue;
-            }
-
-            if (FindMessageMethod(b.GetType(), methodName) is not var (method, parameter))
-            {
-                continue;
-            }
-
-            if (parameter is null)
-            {
-                method.Invoke(b, null);
-            }
-            else
-            {
-                // Events fire every few frames: reuse one argument array instead of making one per call.
-                var args = MessageArgs;
-                args[0] = ConvertArgument(argument, parameter);
-                method.Invoke(b, args);
-                args[0] = null;
+                target.Call(b, argument);
             }
         }
     }
 
-    private static object? ConvertArgument(object? argument, Type type)
-    {
-        if (argument is null || type.IsInstanceOfType(argument))
-        {
-            return argument;
-        }
-
-        return Convert.ChangeType(argument, type, System.Globalization.CultureInfo.InvariantCulture);
-    }
-
-    private static (MethodInfo Method, Type? Parameter)? FindMessageMethod(Type type, string name)
+    private static MessageTarget? FindMessageTarget(Type type, string name)
     {
         lock (MessageCache)
         {
-            if (!MessageCache.TryGetValue((type, name), out var entry))
+            if (!MessageCache.TryGetValue((type, name), out var target))
             {
-                var method = type.GetMethods(BindingFlags.Public | BindingFlags.Instance)
-                    .Where(m => m.Name == name && m.GetParameters().Length <= 1)
-                    .OrderBy(m => m.GetParameters().Length)
-                    .FirstOrDefault();
-                entry = method is null ? null : (method, method.GetParameters().FirstOrDefault()?.ParameterType);
-                MessageCache[(type, name)] = entry;
+                target = MessageTarget.Find(type, name);
+                MessageCache[(type, name)] = target;
             }
 
-            return entry;
+            return target;
         }
     }
 

@@ -104,6 +104,24 @@ public sealed class SceneSet
         }
     }
 
+    /// <summary>Destroys every object of every loaded scene, kept ones too (the host is going away).</summary>
+    internal void UnloadAll()
+    {
+        _async.Clear();
+        _pendingIndex = null;
+        foreach (var scene in _loaded.ToArray())
+        {
+            foreach (var root in scene.Roots.ToArray())
+            {
+                SceneObject.DestroyImmediate(root);
+            }
+
+            scene.IsLoaded = false;
+        }
+
+        _loaded.Clear();
+    }
+
     /// <summary>Advances background loads; runs once a frame before the end-of-frame switch.</summary>
     internal void UpdateAsync()
     {

@@ -45,6 +45,7 @@ public sealed partial class EngineHost : IDisposable
 
         Store = DataDirectory is null ? KeyValueStore.InMemory() : new KeyValueStore(DataDirectory);
         Prefs.Store = Store;
+        SaveNotice = new SaveNotice(this);
         Scenes = new SceneSet();
     }
 
@@ -61,6 +62,9 @@ public sealed partial class EngineHost : IDisposable
     public KeyValueStore Store { get; }
 
     public SceneSet Scenes { get; }
+
+    /// <summary>The banner that says progress cannot be saved; screens with their own notice switch it off.</summary>
+    public SaveNotice SaveNotice { get; }
 
     public ResourceRegistry Resources { get; } = new();
 
@@ -83,7 +87,10 @@ public sealed partial class EngineHost : IDisposable
     /// <summary>Called last, for the service stand-ins' overlays (ads, consent, dialogs).</summary>
     public event Action<RenderFrame>? DrawOverlays;
 
-    /// <summary>Raised when Escape was pressed this frame, before behaviours update.</summary>
+    /// <summary>The screens' back-key handlers; Escape is offered to them first.</summary>
+    public BackPressChain BackHandlers { get; } = new();
+
+    /// <summary>Raised when Escape was pressed this frame and no back handler used it, before behaviours update.</summary>
     public event Action? BackPressed;
 
     internal BehaviourRegistry Behaviours { get; } = new();
@@ -107,11 +114,16 @@ public sealed partial class EngineHost : IDisposable
 
     public int TweenCount => TweenManager.Count;
 
+    /// <summary>When set, each frame's time and allocation are recorded into it (<c>--stats</c>, the benchmarks).</summary>
+    public FrameStats? Stats { get; set; }
+
     public void RequestQuit() => QuitRequested = true;
 
     /// <summary>Steps one frame that took <paramref name="realDeltaSeconds"/> of real time.</summary>
     public void Frame(float realDeltaSeconds)
     {
+        var stats = Stats;
+        stats?.BeginFrame();
         var unscaled = Math.Clamp(realDeltaSeconds, 0f, MaxFrameTime);
         Time.FrameCount++;
         Behaviours.FrameStamp = Time.FrameCount;
@@ -131,7 +143,7 @@ public sealed partial class EngineHost : IDisposable
             RequestQuit();
         }
 
-        if (_inputFrame.KeysPressed.Contains(KeyCode.Escape))
+        if (_inputFrame.KeysPressed.Contains(KeyCode.Escape) && !BackHandlers.Dispatch())
         {
             BackPressed?.Invoke();
         }
@@ -153,6 +165,10 @@ public sealed partial class EngineHost : IDisposable
         if (Scenes.ApplyPending())
         {
             ObjectPool.Prune();
+
+            // The old scene is garbage now and this frame already stalls on building the new one:
+            // a full collection here keeps the old level's objects from pushing one into play.
+            GC.Collect();
         }
 
         if (Store.IsDirty)
@@ -161,6 +177,7 @@ public sealed partial class EngineHost : IDisposable
         }
 
         Audio.Update(unscaled);
+        stats?.EndFrame();
     }
 
     /// <summary>Steps <paramref name="count"/> frames of <paramref name="dt"/> real seconds each.</summary>
@@ -296,7 +313,11 @@ public sealed partial class EngineHost : IDisposable
         _destroyQueue.RemoveRange(write, _destroyQueue.Count - write);
     }
 
-    /// <summary>Flushes the store, tells behaviours the app quits, and releases the backends.</summary>
+    /// <summary>
+    /// Tells behaviours the app quits, destroys every scene object (so each one's OnDisable and
+    /// OnDestroy let go of what it subscribed to outside the host), flushes the store and releases the
+    /// backends and the engine's static state: nothing still running may keep a disposed host alive.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed)
@@ -308,7 +329,17 @@ public sealed partial class EngineHost : IDisposable
         Behaviours.ForEachAppListener(b => b.OnApplicationQuit());
         try
         {
-            Store.Save();
+            Scenes.UnloadAll();
+            _destroyQueue.Clear();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+
+        try
+        {
+            Store.Flush();
         }
         catch (Exception e)
         {
@@ -318,6 +349,10 @@ public sealed partial class EngineHost : IDisposable
         Audio.Dispose();
         if (Current == this)
         {
+            TweenManager.Clear();
+            ObjectPool.Reset();
+            Camera.ResetAll();
+            Input.Reset();
             Current = null;
             Prefs.Store = null;
         }

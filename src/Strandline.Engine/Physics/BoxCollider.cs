@@ -14,10 +14,15 @@ public sealed class BoxCollider : Collider
         get => _size;
         set
         {
-            _size = value;
-            MarkShapeDirty();
+            if (_size != value)
+            {
+                _size = value;
+                MarkShapeDirty();
+            }
         }
     }
+
+    internal override ShapeKey ShapeKey => new(new Vector4(Center, IsTrigger ? 1f : 0f), new Vector4(_size, 0f));
 
     internal override void BuildShapes(List<Shape> into, in Matrix4x4 toFrame, Vector3 absScale)
     {

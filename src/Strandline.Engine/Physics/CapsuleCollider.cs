@@ -19,8 +19,11 @@ public sealed class CapsuleCollider : Collider
         get => _radius;
         set
         {
-            _radius = value;
-            MarkShapeDirty();
+            if (_radius != value)
+            {
+                _radius = value;
+                MarkShapeDirty();
+            }
         }
     }
 
@@ -29,8 +32,11 @@ public sealed class CapsuleCollider : Collider
         get => _height;
         set
         {
-            _height = value;
-            MarkShapeDirty();
+            if (_height != value)
+            {
+                _height = value;
+                MarkShapeDirty();
+            }
         }
     }
 
@@ -40,10 +46,16 @@ public sealed class CapsuleCollider : Collider
         get => _direction;
         set
         {
-            _direction = Math.Clamp(value, 0, 2);
-            MarkShapeDirty();
+            value = Math.Clamp(value, 0, 2);
+            if (_direction != value)
+            {
+                _direction = value;
+                MarkShapeDirty();
+            }
         }
     }
+
+    internal override ShapeKey ShapeKey => new(new Vector4(Center, _radius), new Vector4(_height, _direction, IsTrigger ? 1f : 0f, 0f));
 
     internal override void BuildShapes(List<Shape> into, in Matrix4x4 toFrame, Vector3 absScale)
     {

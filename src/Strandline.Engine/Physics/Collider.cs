@@ -69,8 +69,11 @@ public abstract class Collider : Component
         get => _center;
         set
         {
-            _center = value;
-            MarkShapeDirty();
+            if (_center != value)
+            {
+                _center = value;
+                MarkShapeDirty();
+            }
         }
     }
 
@@ -125,6 +128,23 @@ public abstract class Collider : Component
 
     internal bool ShapeDirty { get; set; }
 
+    /// <summary>Moves on every change of the shape's values, in the world or out of it.</summary>
+    internal int ShapeVersion { get; private set; }
+
+    /// <summary>The values the fixtures are built from; equal keys build equal fixtures (for the same scale and frame).</summary>
+    internal virtual ShapeKey ShapeKey => new(new Vector4(Center, IsTrigger ? 1f : 0f), new Vector4(ShapeVersion, 0f, 0f, 0f));
+
+    /// <summary>What the fixtures were built from: shape key and absolute scale (the frame is <see cref="Frame"/>).</summary>
+    internal (ShapeKey Key, Vector3 Scale) BuiltFrom { get; set; }
+
+    /// <summary>
+    /// Fixtures kept when the collider left the world (disabled, deactivated), put back when it returns
+    /// unchanged: a ragdoll's bones or a pooled object come back without building shapes again.
+    /// </summary>
+    internal List<Fixture> Parked { get; } = new(0);
+
+    internal (ShapeKey Key, Vector3 Scale, Matrix4x4 Frame, float Area) ParkedFrom { get; set; }
+
     /// <summary>Changed since the last trigger pass (moved while static, reshaped, refiltered).</summary>
     internal bool Touched { get; set; }
 
@@ -136,13 +156,21 @@ public abstract class Collider : Component
     /// <summary>Adds this collider's shapes, expressed in the carrying body's frame.</summary>
     internal abstract void BuildShapes(List<Shape> into, in Matrix4x4 toFrame, Vector3 absScale);
 
-    private protected void MarkShapeDirty() => World?.MarkShapeDirty(this);
+    private protected void MarkShapeDirty()
+    {
+        ShapeVersion++;
+        World?.MarkShapeDirty(this);
+    }
 
     private protected sealed override void OnActivated()
     {
         if (_enabled)
         {
             EngineHost.Current?.Physics.AddCollider(this);
+        }
+        else
+        {
+            EngineHost.Current?.Physics.PrepareDisabled(this);
         }
     }
 
@@ -152,3 +180,6 @@ public abstract class Collider : Component
 
     private void LayerChanged(SceneObject owner) => World?.LayerChanged(this);
 }
+
+/// <summary>A collider's shape values, compared to tell whether kept fixtures still fit.</summary>
+internal readonly record struct ShapeKey(Vector4 A, Vector4 B);

@@ -18,6 +18,8 @@ internal sealed partial class PhysicsWorld
 
     /// <summary>False when every body sleeps: the step would change nothing.</summary>
     private bool _anyAwake;
+    private readonly List<Body> _sweptNear = new();
+    private readonly List<Fixture> _swap = new(4);
     private readonly List<Shape> _shapes = new(4);
 
     /// <summary>Brings the world up to date with the scene; cheap when nothing moved.</summary>
@@ -73,6 +75,11 @@ internal sealed partial class PhysicsWorld
             }
         }
 
+        if (_toPrepare.Count > 0)
+        {
+            PrepareParked();
+        }
+
         if (_jointsDirty)
         {
             UpdateJoints();
@@ -119,7 +126,7 @@ internal sealed partial class PhysicsWorld
                     KeepAwake(rb);
                 }
             }
-            else if (!_needsSweep && body.Awake && body.LinearVelocity.LengthSquared() > sweepSpeed * sweepSpeed)
+            else if (body.Awake && body.LinearVelocity.LengthSquared() > sweepSpeed * sweepSpeed)
             {
                 _needsSweep = true;
             }
@@ -140,6 +147,96 @@ internal sealed partial class PhysicsWorld
                 body.LinearVelocity = v;
             }
         }
+
+        if (_needsSweep)
+        {
+            ChooseSweptBodies(dt, sweepSpeed);
+        }
+    }
+
+    /// <summary>
+    /// Aether's sweep allocates for every contact it looks at, and on its own it looks at every awake
+    /// body resting on the level. So each step it looks only at what a fast body could reach: fast
+    /// bodies sweep as before (bullets against everything, others against static and kinematic
+    /// bodies), and the only static, kinematic or bullet bodies left in the sweep are those inside
+    /// some fast body's reach this step. Static bodies start out of it (<see cref="PlaceStaticBody"/>).
+    /// </summary>
+    private void ChooseSweptBodies(float dt, float sweepSpeed)
+    {
+        foreach (var body in _sweptNear)
+        {
+            body.IgnoreCCD = true;
+        }
+
+        _sweptNear.Clear();
+        foreach (var rb in _bodies)
+        {
+            var body = rb.Body!;
+            var fast = body.Awake && body.LinearVelocity.LengthSquared() > sweepSpeed * sweepSpeed;
+            if (body.IgnoreCCD == fast)
+            {
+                body.IgnoreCCD = !fast;
+            }
+        }
+
+        foreach (var rb in _bodies)
+        {
+            var body = rb.Body!;
+            if (!body.Awake || body.LinearVelocity.LengthSquared() <= sweepSpeed * sweepSpeed)
+            {
+                continue;
+            }
+
+            // Its fixtures where it stands, stretched to where it would be at the step's end.
+            body.GetTransform(out var xf);
+            var any = false;
+            var reach = default(nkast.Aether.Physics2D.Collision.AABB);
+            foreach (var c in rb.Colliders)
+            {
+                foreach (var f in c.Fixtures)
+                {
+                    if (f.IsSensor)
+                    {
+                        continue;
+                    }
+
+                    f.Shape.ComputeAABB(out var box, ref xf, 0);
+                    if (any)
+                    {
+                        reach.Combine(ref box);
+                    }
+                    else
+                    {
+                        reach = box;
+                        any = true;
+                    }
+                }
+            }
+
+            if (!any)
+            {
+                continue;
+            }
+
+            var moved = reach;
+            var travel = body.LinearVelocity * dt;
+            moved.LowerBound += travel;
+            moved.UpperBound += travel;
+            reach.Combine(ref moved);
+            _world.QueryAABB(_sweepCallback, ref reach);
+        }
+    }
+
+    private bool OnSweepQuery(Fixture f)
+    {
+        var body = f.Body;
+        if (body.IgnoreCCD && (body.BodyType != BodyType.Dynamic || body.IsBullet))
+        {
+            body.IgnoreCCD = false;
+            _sweptNear.Add(body);
+        }
+
+        return true;
     }
 
     /// <summary>Writes moving bodies back into their transforms, parents before children.</summary>
@@ -315,6 +412,7 @@ internal sealed partial class PhysicsWorld
         {
             c.StaticBody = _world.CreateBody(p, angle, BodyType.Static);
             c.StaticBody.Tag = c;
+            c.StaticBody.IgnoreCCD = true; // fast bodies sweep against it from their side
             rebuild = true;
             return c.StaticBody;
         }
@@ -338,11 +436,20 @@ internal sealed partial class PhysicsWorld
 
     private void Rebuild(Collider c, Body carrier, in Matrix4x4 frame)
     {
-        RemoveFixtures(c);
-        c.Frame = frame;
-        _shapes.Clear();
         var s = c.Tf.LossyScale;
-        c.BuildShapes(_shapes, frame, new Vector3(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        var absScale = new Vector3(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z));
+        var key = c.ShapeKey;
+        if (Unpark(c, carrier, key, frame, absScale))
+        {
+            return;
+        }
+
+        // Kept: a shape that changes back (the hero's strike poses and back) finds them parked.
+        ParkFixtures(c);
+        c.Frame = frame;
+        c.BuiltFrom = (key, absScale);
+        _shapes.Clear();
+        c.BuildShapes(_shapes, frame, absScale);
         var area = 0f;
         foreach (var shape in _shapes)
         {
@@ -389,6 +496,92 @@ internal sealed partial class PhysicsWorld
                 f.CollisionGroup = group;
             }
         }
+    }
+
+    /// <summary>Builds parked fixtures for disabled colliders that have a live rigid body to ride on.</summary>
+    private void PrepareParked()
+    {
+        foreach (var c in _toPrepare)
+        {
+            if (!c.IsAlive || c.Enabled || c.World is not null || c.Parked.Count > 0 || !c.SceneObject.ActiveInHierarchy
+                || FindRigidbody(c.Transform) is not { Body: { } carrier })
+            {
+                continue;
+            }
+
+            var tf = c.Transform;
+            var frame = tf.LocalToWorldMatrix * InverseFrame(carrier.Position, carrier.Rotation);
+            var s = tf.LossyScale;
+            var absScale = new Vector3(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z));
+            _shapes.Clear();
+            c.BuildShapes(_shapes, frame, absScale);
+            var area = 0f;
+            foreach (var shape in _shapes)
+            {
+                area += ShapeBuilder.Area(shape);
+                c.Parked.Add(new Fixture(shape) { Tag = c });
+            }
+
+            c.ParkedFrom = (c.ShapeKey, absScale, frame, area);
+        }
+
+        _toPrepare.Clear();
+    }
+
+    /// <summary>Takes the fixtures off their body but keeps them (in place of older parked ones) for <see cref="Unpark"/>.</summary>
+    private static void ParkFixtures(Collider c)
+    {
+        if (c.Fixtures.Count == 0)
+        {
+            return;
+        }
+
+        c.Parked.Clear();
+        c.Parked.AddRange(c.Fixtures);
+        c.ParkedFrom = (c.BuiltFrom.Key, c.BuiltFrom.Scale, c.Frame, c.SolidArea);
+        RemoveFixtures(c);
+    }
+
+    /// <summary>
+    /// Puts parked fixtures on <paramref name="carrier"/> when they were built from the same shape,
+    /// scale and frame; the fixtures it had are parked in their place.
+    /// </summary>
+    private bool Unpark(Collider c, Body carrier, in ShapeKey key, in Matrix4x4 frame, Vector3 absScale)
+    {
+        if (c.Parked.Count == 0)
+        {
+            return false;
+        }
+
+        var from = c.ParkedFrom;
+        if (from.Key != key || Vector3.DistanceSquared(from.Scale, absScale) > FrameTolerance * FrameTolerance || !NearlyEqual(frame, from.Frame))
+        {
+            return false;
+        }
+
+        _swap.Clear();
+        _swap.AddRange(c.Parked);
+        c.Parked.Clear();
+        ParkFixtures(c);
+        foreach (var f in _swap)
+        {
+            carrier.Add(f);
+            f.Friction = c.Friction;
+            f.Restitution = c.Bounciness;
+            c.Fixtures.Add(f);
+        }
+
+        _swap.Clear();
+        c.Frame = from.Frame;
+        c.BuiltFrom = (from.Key, from.Scale);
+        c.SolidArea = from.Area;
+        ApplyFilters(c);
+        if (c.Attached is { } rb)
+        {
+            rb.MassDirty = true;
+        }
+
+        return true;
     }
 
     private static void RemoveFixtures(Collider c)
@@ -498,11 +691,12 @@ internal sealed partial class PhysicsWorld
         return current + delta;
     }
 
+    // Only what reaches x and y: shapes are projected, so a frame mirrored in z (a turn) builds the same fixtures.
     private static bool NearlyEqual(in Matrix4x4 a, in Matrix4x4 b)
     {
-        return Close(a.M11, b.M11) && Close(a.M12, b.M12) && Close(a.M13, b.M13)
-            && Close(a.M21, b.M21) && Close(a.M22, b.M22) && Close(a.M23, b.M23)
-            && Close(a.M31, b.M31) && Close(a.M32, b.M32) && Close(a.M33, b.M33)
+        return Close(a.M11, b.M11) && Close(a.M12, b.M12)
+            && Close(a.M21, b.M21) && Close(a.M22, b.M22)
+            && Close(a.M31, b.M31) && Close(a.M32, b.M32)
             && Close(a.M41, b.M41) && Close(a.M42, b.M42);
 
         static bool Close(float x, float y) => MathF.Abs(x - y) <= FrameTolerance;

@@ -21,6 +21,8 @@ internal sealed partial class PhysicsWorld
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<HingeJoint> _joints = new();
+    private readonly List<Collider> _toPrepare = new();
+    private readonly QueryReportFixtureDelegate _sweepCallback;
     private readonly int[] _masks = new int[32];
     private Body? _anchorBody;
     private int _nextColliderId;
@@ -37,6 +39,7 @@ internal sealed partial class PhysicsWorld
         Layers.CopyMasks(_masks);
         _world.ContactManager.BeginContact = OnBeginContact;
         _queryCallback = OnQuery;
+        _sweepCallback = OnSweepQuery;
         _rayCallback = OnRay;
     }
 
@@ -139,9 +142,14 @@ internal sealed partial class PhysicsWorld
             return;
         }
 
+        if (!c.Enabled && c.Fixtures.Count == 0)
+        {
+            PrepareDisabled(c);
+        }
+
         c.SceneObject.LayerChanged -= c.OnLayerChanged;
         EndPairsOf(c);
-        RemoveFixtures(c);
+        ParkFixtures(c);
         ReleaseStaticBody(c);
         if (c.Attached is { } rb)
         {
@@ -254,6 +262,18 @@ internal sealed partial class PhysicsWorld
     {
         DropJoint(joint);
         _jointsDirty = true;
+    }
+
+    /// <summary>
+    /// A collider switched off before it was ever built (a ragdoll's bones at creation) gets parked
+    /// fixtures at the next sync, at level start, so switching it on later allocates nothing.
+    /// </summary>
+    internal void PrepareDisabled(Collider c)
+    {
+        if (c.Parked.Count == 0)
+        {
+            _toPrepare.Add(c);
+        }
     }
 
     // ---- changes made through the components ----

@@ -13,10 +13,15 @@ public sealed class SphereCollider : Collider
         get => _radius;
         set
         {
-            _radius = value;
-            MarkShapeDirty();
+            if (_radius != value)
+            {
+                _radius = value;
+                MarkShapeDirty();
+            }
         }
     }
+
+    internal override ShapeKey ShapeKey => new(new Vector4(Center, _radius), new Vector4(IsTrigger ? 1f : 0f, 0f, 0f, 0f));
 
     internal override void BuildShapes(List<Shape> into, in Matrix4x4 toFrame, Vector3 absScale)
         => ShapeBuilder.AddCircle(into, ShapeBuilder.Project(Center, toFrame), _radius * MathF.Max(absScale.X, absScale.Y));

@@ -222,6 +222,7 @@ public sealed class ParticleSystem : Renderer, EffectTicker.ITicked
     private protected override void OnActivated()
     {
         base.OnActivated();
+        Reserve();
         SetTicking(true);
         if (PlayOnAwake)
         {
@@ -384,6 +385,27 @@ public sealed class ParticleSystem : Renderer, EffectTicker.ITicked
                 Color = color,
             };
         }
+    }
+
+    /// <summary>
+    /// Sizes the buffers for what the settings can have alive at once (every burst plus the rate over
+    /// the longest life); done when first active, or ahead by a pool at level start, so an effect
+    /// plays its first time without allocating.
+    /// </summary>
+    public void Reserve()
+    {
+        if (_particles.Length > 0)
+        {
+            return;
+        }
+
+        var peak = (int)MathF.Ceiling(RateOverTime * MathF.Max(StartLifetime.Min, StartLifetime.Max));
+        foreach (var burst in Bursts)
+        {
+            peak += burst.Count * Math.Max(1, burst.Cycles);
+        }
+
+        EnsureCapacity(Math.Min(peak, _maxParticles));
     }
 
     private void EnsureCapacity(int needed)

@@ -26,6 +26,9 @@ public static class Prefs
 
     public static bool IsDirty => Current.IsDirty;
 
+    /// <summary>Why progress cannot be saved right now, for the screens to show; null while saving works.</summary>
+    public static string? SaveProblem => Current.SaveProblem;
+
     private static KeyValueStore Current => _store ?? _scratch;
 
     public static int GetInt(string key, int defaultValue = 0) => Current.GetInt(key, defaultValue);
@@ -48,5 +51,5 @@ public static class Prefs
 
     public static void Save() => Current.Save();
 
-    public static void Flush() => Current.Save();
+    public static void Flush() => Current.Flush();
 }

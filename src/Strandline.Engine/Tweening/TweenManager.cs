@@ -2,7 +2,8 @@ namespace Strandline.Engine;
 
 /// <summary>
 /// Runs every live tween once a frame. Tweens created during the pass start on the next one,
-/// and tweens completed or killed from callbacks are dropped safely.
+/// and tweens completed or killed from callbacks are dropped safely. A tween whose setter or
+/// callback throws is logged and killed; the other tweens and the rest of the frame go on.
 /// </summary>
 internal static class TweenManager
 {
@@ -25,9 +26,20 @@ internal static class TweenManager
         for (var i = 0; i < count; i++)
         {
             var t = Tweens[i];
-            if (t.IsActive)
+            if (!t.IsActive)
+            {
+                continue;
+            }
+
+            try
             {
                 t.Advance(scaledDelta, unscaledDelta);
+            }
+            catch (Exception e)
+            {
+                // Killed, not retried: a broken setter would otherwise log every frame.
+                t.Kill();
+                Debug.LogException(e);
             }
         }
 

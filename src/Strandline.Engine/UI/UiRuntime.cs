@@ -96,7 +96,8 @@ internal sealed class UiRuntime
 
     private void Dispatch()
     {
-        if (_pressed is Component { IsAlive: false } || (_pressed is not null && !_pressed.TakesPointer))
+        // A layer over the UI (an ad, a dialog) took the finger: the control pressed below lets go unclicked.
+        if (_pressed is Component { IsAlive: false } || (_pressed is not null && (!_pressed.TakesPointer || Input.PointerTakenByLayer)))
         {
             _pressed.PointerCancel();
             _pressed = null;

@@ -3,10 +3,11 @@ using Strandline.Controller;
 namespace Strandline.Content;
 
 /// <summary>
-/// Draws the hero's hit marker. The hero writes the marker's position on every aiming frame whose ray
-/// meets a surface or an item; the sight (the first child) then shows there, upright and in front of
-/// that surface, and the marker goes back into the hero. A frame whose ray meets nothing leaves the
-/// marker home and shows no sight, so a sight never lingers where the hero has since moved away from.
+/// Draws the hero's hit marker. The sight (the first child) shows, upright and in front of the
+/// surface, where the web will stick if the finger lifts now, and only while the release will do
+/// something: an aim that drifts off into nothing keeps the surface it had (the release still goes
+/// there), and an aim that never met one shows no sight. The hero moves the marker as it aims; the
+/// marker goes back into the hero each frame, so it never lingers where the hero has moved from.
 /// </summary>
 public sealed class AimReticle : Behaviour
 {
@@ -22,16 +23,14 @@ public sealed class AimReticle : Behaviour
             return;
         }
 
-        var aimed = Transform.LocalPosition != Vector3.Zero;
-        var point = Transform.Position;
-        if (aimed)
+        if (Transform.LocalPosition != Vector3.Zero)
         {
             Transform.LocalPosition = Vector3.Zero;
         }
 
         var sight = Transform.GetChild(0);
-        var show = aimed && hero is { IsAlive: true } && Input.PointerHeld
-            && hero.ActionState is ACTION_STATE.SEE or ACTION_STATE.SEE_AIR;
+        var show = hero is { IsAlive: true } && Input.PointerHeld && hero.ReleaseResult != AIM_RESULT.NOTHING;
+        var point = hero?.WebPoint ?? Vector3.Zero;
         if (sight.SceneObject.ActiveSelf != show)
         {
             sight.SceneObject.SetActive(show);

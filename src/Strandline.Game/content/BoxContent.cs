@@ -5,7 +5,8 @@ namespace Strandline.Content;
 /// <summary>
 /// Crates: a "Box"-tagged body on the "Box" layer made of four kinematic quarters that fly apart
 /// when it breaks, a disabled sphere whose radius is the kick's search for an enemy nearby, three
-/// look-ahead points (centre, top and bottom edge) and, on a tutorial box, a bobbing arrow hint.
+/// look-ahead points (centre, top and bottom edge) and, on a tutorial box, a bobbing arrow hint that
+/// the hint camera draws over everything.
 /// </summary>
 public static class BoxContent
 {
@@ -74,9 +75,9 @@ public static class BoxContent
     // A yellow arrow bobbing over the box: "shoot me".
     private static SceneObject BuildHint(Transform box, float size)
     {
-        var hint = new SceneObject(HINT, box);
+        var hint = new SceneObject(HINT, box) { Layer = CameraContent.HINT_LAYER };
         hint.Transform.LocalPosition = new Vector3(0f, size * 0.5f + 1.1f, -1f);
-        var arrow = new SceneObject("Arrow", hint.Transform);
+        var arrow = new SceneObject("Arrow", hint.Transform) { Layer = CameraContent.HINT_LAYER };
         var shape = ShapeRenderer.Add(arrow, ShapeKind.Polygon, new Vector3(1f, 1f, 0.15f), Hint);
         shape.Polygon =
         [

@@ -17,7 +17,7 @@ public static class ComboContent
         Color.FromHex("#FF9F1C"), Color.FromHex("#FF5A36"), Color.FromHex("#E0245E"), Color.FromHex("#A020F0"),
     ];
 
-    private static Sprite?[] _sprites = new Sprite?[BANNERS];
+    private static readonly Sprite?[] Sprites = new Sprite?[BANNERS];
 
     public static ParticleSystem[] BuildBanners(Transform parent, Vector3 at, float size, int layer)
     {
@@ -74,7 +74,7 @@ public static class ComboContent
     // A square picture: the ribbon across the middle, one skull per kill, stars at the ends.
     private static Sprite BannerSprite(int step)
     {
-        if (_sprites[step] is { } cached)
+        if (Sprites[step] is { } cached)
         {
             return cached;
         }
@@ -100,6 +100,6 @@ public static class ComboContent
             painter.FillCircle(c + new Vector2(r * 0.4f, 0f), r * 0.28f, colour);
         }
 
-        return (_sprites[step] = painter.Target)!;
+        return (Sprites[step] = painter.Target)!;
     }
 }

@@ -47,6 +47,9 @@ public static class EnemyContent
     /// <summary>The spotted mark hovers over the head.</summary>
     public static readonly Vector3 MarkPosition = new(0f, 2.4f, 0f);
 
+    /// <summary>Width of an enemy's light outline, in units of a 1.8 figure.</summary>
+    public const float RIM_WIDTH = 0.04f;
+
     /// <summary>A shield bearer walks this far each side of where it stands unless its level says otherwise.</summary>
     public const float DEFAULT_WALK = 2f;
 
@@ -162,6 +165,8 @@ public static class EnemyContent
                 break;
         }
 
+        // After arming: the weapon and the shield are rimmed with the body.
+        Palette.Outline(model.Transform, Palette.EnemyRim, RIM_WIDTH * rig.Scale);
         RagdollView.BuildBones(rig);
         model.AddComponent<RagdollView>();
         return root;
@@ -206,6 +211,7 @@ public static class EnemyContent
         {
             var barrel = WeaponContent.BuildBarrel(root, thrower);
             barrel.Transform.LocalPosition = BarrelPosition;
+            Palette.Outline(barrel.Transform, Palette.EnemyRim, RIM_WIDTH);
             thrower.barriel = barrel;
             thrower.isHasBarriel = true;
         }
@@ -220,7 +226,6 @@ public static class EnemyContent
         right.Transform.LocalPosition = new Vector3(0f, 0f, -DEFAULT_WALK);
         bearer.leftLimit = left.Transform;
         bearer.rightLimit = right.Transform;
-        root.SceneObject.AddComponent<ShieldTieBreak>().body = root.SceneObject.GetComponent<CapsuleCollider>();
     }
 
     // Put where the braced stance holds it, then tied to the left forearm so that every pose and the

@@ -36,6 +36,10 @@ public static class HeroContent
     public const string UP = "Up";
     public const string ARROW = "Arrow";
     public const string POINTER = "Pointer";
+    public const string NOTHING_CROSS = "Nothing";
+
+    /// <summary>The hero's light outline, a little finer than an enemy's.</summary>
+    public const float HERO_RIM_WIDTH = 0.03f;
     public const string WEB_L = "WebL";
     public const string WEB_R = "WebR";
 
@@ -57,6 +61,12 @@ public static class HeroContent
     public static readonly Color ArrowColor = Color.FromHex("#FFE45C");
 
     private static readonly Color ArrowEdge = Color.FromHex("#3A2A08");
+
+    // The aim cue: a strike, an item, a release into nothing (a grey arrow under a red cross).
+    public static readonly Color ArrowStrike = Color.FromHex("#FF6A3D");
+    public static readonly Color ArrowItem = Color.FromHex("#6FE3FF");
+    public static readonly Color ArrowNothing = Color.FromHex("#8E8E8E");
+    private static readonly Color NothingCross = Color.FromHex("#FF3B30");
 
     // The model's turn inside the skin: the rig faces +x, the skin must face +z.
     private static readonly Vector3 ModelEuler = new(0f, -90f, 0f);
@@ -131,6 +141,7 @@ public static class HeroContent
         var rig = HumanoidRig.Build(model, look.Palette, new RigProportions { Height = HeroClips.RigHeight, HeadSize = HeroSkins.HEAD_SIZE });
         animator.PoseTarget = rig;
         HeroSkins.Dress(rig, look);
+        Palette.Outline(model.Transform, Palette.HeroRim, HERO_RIM_WIDTH * rig.Scale);
 
         // The view collects the bone bodies below it when created and turns them loose at death.
         RagdollView.BuildBones(rig);
@@ -230,12 +241,40 @@ public static class HeroContent
         arrow.AddComponent<MirrorGuard>().axis = 0;
         var pointer = new SceneObject(POINTER, arrow.Transform);
         ArrowShape(pointer.Transform, "Edge", 0.035f, -0.56f, ArrowEdge);
-        ArrowShape(pointer.Transform, "Fill", 0f, -0.6f, ArrowColor);
+        var fill = ArrowShape(pointer.Transform, "Fill", 0f, -0.6f, ArrowColor);
+        var cue = arrow.AddComponent<AimCue>();
+        cue.fill = fill;
+        cue.cross = BuildNothingCross(pointer.Transform);
+        cue.surfaceColor = ArrowColor;
+        cue.enemyColor = ArrowStrike;
+        cue.itemColor = ArrowItem;
+        cue.nothingColor = ArrowNothing;
         arrow.SetActive(false);
         return arrow.Transform;
     }
 
-    private static void ArrowShape(Transform pointer, string name, float grow, float z, Color colour)
+    // A red cross with a dark edge over the arrow's tip: the release would shoot into nothing.
+    private static SceneObject BuildNothingCross(Transform pointer)
+    {
+        var cross = new SceneObject(NOTHING_CROSS, pointer);
+        cross.Transform.LocalPosition = new Vector3(0f, 1.62f, -0.64f);
+        foreach (var (grow, z, colour) in new[] { (0.04f, 0.02f, ArrowEdge), (0f, 0f, NothingCross) })
+        {
+            for (var i = 0; i < 2; i++)
+            {
+                var bar = new SceneObject(i == 0 ? "Bar" : "Bar2", cross.Transform);
+                bar.Transform.LocalPosition = new Vector3(0f, 0f, z);
+                bar.Transform.LocalRotation = Euler.AngleZ(i == 0 ? 45f : -45f);
+                var shape = ShapeRenderer.Add(bar, ShapeKind.Box, new Vector3(0.09f + (2f * grow), 0.5f + (2f * grow), 0.02f), colour);
+                shape.Material.Unlit = true;
+            }
+        }
+
+        cross.SetActive(false);
+        return cross;
+    }
+
+    private static ShapeRenderer ArrowShape(Transform pointer, string name, float grow, float z, Color colour)
     {
         var obj = new SceneObject(name, pointer);
         obj.Transform.LocalPosition = new Vector3(0f, 0.26f, z);
@@ -247,6 +286,7 @@ public static class HeroContent
         var shape = ShapeRenderer.Add(obj, ShapeKind.Polygon, new Vector3(1f, 1f, 0.03f), colour);
         shape.Material.Unlit = true;
         shape.Polygon = [new(-shaft, tail), new(shaft, tail), new(shaft, neck), new(wing, neck), new(0f, tip), new(-wing, neck), new(-shaft, neck)];
+        return shape;
     }
 
     // "Player_3", "Player_1_Zombie": the object's name, as the path's last part.

@@ -111,6 +111,9 @@ public sealed record LevelFile
         public float Size { get; init; } = 1f;
 
         public bool Tutorial { get; init; }
+
+        /// <summary>Indexes into <see cref="Surfaces"/> of walls this box never breaks on.</summary>
+        public IReadOnlyList<int> Except { get; init; } = [];
     }
 
     public sealed record Weight
@@ -132,6 +135,7 @@ public sealed record LevelFile
 
         public required float W { get; init; }
 
+        /// <summary>Rows of <see cref="Count"/> logs stacked on each other.</summary>
         public int Rows { get; init; } = 1;
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Strandline.Controller;
@@ -158,7 +159,10 @@ public static partial class LevelLoader
 
     /// <summary>
     /// Line of every object, array and field in the file, by the path the serializer uses
-    /// ("$.surfaces[2].env"), so a check on the parsed level can point back into the text.
+    /// ("$.surfaces[2].env"), so a check on the parsed level can point back into the text. The same
+    /// walk holds every number to its range and every list to its cap (<see cref="RangeOf"/>,
+    /// <see cref="CapOf"/>), and refuses null list entries and text that is not valid UTF-8, each as a
+    /// <see cref="LevelProblemException"/> at its line.
     /// </summary>
     private sealed class LineMap
     {
@@ -176,37 +180,62 @@ public static partial class LevelLoader
             }
         }
 
+        /// <summary>The line of the last token read, for errors that carry no position of their own.</summary>
+        public int LastLine { get; private set; } = 1;
+
         /// <summary>Walks the text once; a syntax error surfaces here as a <see cref="JsonException"/> with its line.</summary>
         public void Index(ReadOnlySpan<byte> json)
         {
             var reader = new Utf8JsonReader(json, ReaderOptions);
-            var open = new List<(bool IsArray, string Path, int Next)>();
+            var open = new List<Open>();
             string? property = null;
             while (reader.Read())
             {
                 var line = Line(reader.TokenStartIndex);
+                LastLine = line;
                 switch (reader.TokenType)
                 {
                     case JsonTokenType.PropertyName:
-                        property = reader.GetString();
+                        property = Text(ref reader, line, "a field name");
                         _lines.TryAdd(open[^1].Path + "." + property, line);
                         break;
                     case JsonTokenType.StartObject:
                     case JsonTokenType.StartArray:
-                        var path = ChildPath(open, property);
+                        var (path, pattern) = Child(open, property);
                         _lines[path] = line;
-                        open.Add((reader.TokenType == JsonTokenType.StartArray, path, 0));
+                        open.Add(new Open(reader.TokenType == JsonTokenType.StartArray, path, pattern, 0, line));
                         property = null;
                         break;
                     case JsonTokenType.EndObject:
                     case JsonTokenType.EndArray:
+                        var closed = open[^1];
+                        if (closed.IsArray && closed.Next > CapOf(closed.Pattern))
+                        {
+                            throw new LevelProblemException(closed.Line,
+                                $"{Name(closed.Pattern)} holds {closed.Next} entries; at most {CapOf(closed.Pattern)}");
+                        }
+
                         open.RemoveAt(open.Count - 1);
                         ValueDone(open);
                         break;
                     default:
+                        var (valuePath, valuePattern) = Child(open, property);
                         if (open.Count > 0 && open[^1].IsArray)
                         {
-                            _lines[ChildPath(open, null)] = line;
+                            _lines[valuePath] = line;
+                            if (reader.TokenType == JsonTokenType.Null)
+                            {
+                                throw new LevelProblemException(line, $"an entry of {Name(open[^1].Pattern)} is null; write the entry or leave it out");
+                            }
+                        }
+
+                        if (reader.TokenType == JsonTokenType.Number)
+                        {
+                            CheckNumber(ref reader, line, valuePattern);
+                        }
+                        else if (reader.TokenType == JsonTokenType.String)
+                        {
+                            Text(ref reader, line, Name(valuePattern));
                         }
 
                         ValueDone(open);
@@ -236,20 +265,23 @@ public static partial class LevelLoader
             }
         }
 
-        private static string ChildPath(List<(bool IsArray, string Path, int Next)> open, string? property)
+        private static (string Path, string Pattern) Child(List<Open> open, string? property)
         {
             if (open.Count == 0)
             {
-                return "$";
+                return ("$", "");
             }
 
             var top = open[^1];
-            return top.IsArray
-                ? top.Path + "[" + top.Next.ToString(CultureInfo.InvariantCulture) + "]"
-                : top.Path + "." + property;
+            if (top.IsArray)
+            {
+                return (top.Path + "[" + top.Next.ToString(CultureInfo.InvariantCulture) + "]", top.Pattern + "[]");
+            }
+
+            return (top.Path + "." + property, top.Pattern.Length == 0 ? property! : top.Pattern + "." + property);
         }
 
-        private static void ValueDone(List<(bool IsArray, string Path, int Next)> open)
+        private static void ValueDone(List<Open> open)
         {
             if (open.Count > 0 && open[^1].IsArray)
             {
@@ -258,10 +290,54 @@ public static partial class LevelLoader
             }
         }
 
+        private static void CheckNumber(ref Utf8JsonReader reader, int line, string pattern)
+        {
+            var range = RangeOf(pattern);
+            if (!reader.TryGetDouble(out var value) || !double.IsFinite(value) || !range.Holds(value))
+            {
+                var written = Encoding.UTF8.GetString(reader.ValueSpan);
+                throw new LevelProblemException(line, $"{Name(pattern)} is {written}; it must lie between {range.Min.ToString(CultureInfo.InvariantCulture)} and {range.Max.ToString(CultureInfo.InvariantCulture)}");
+            }
+        }
+
+        // Decoding is where invalid UTF-8 shows; the serializer would throw without a line.
+        private static string Text(ref Utf8JsonReader reader, int line, string what)
+        {
+            try
+            {
+                return reader.GetString()!;
+            }
+            catch (InvalidOperationException)
+            {
+                throw new LevelProblemException(line, $"{what} is not valid UTF-8 text");
+            }
+        }
+
+        // "surfaces[].w" → "\"w\" of surfaces"; "enemies" → "\"enemies\"".
+        private static string Name(string pattern)
+        {
+            var dot = pattern.LastIndexOf('.');
+            if (dot < 0)
+            {
+                return pattern.Length == 0 ? "the level" : $"\"{pattern}\"";
+            }
+
+            var owner = pattern[..dot].Replace("[]", "", StringComparison.Ordinal);
+            return $"\"{pattern[(dot + 1)..].Replace("[]", "", StringComparison.Ordinal)}\" of {owner}";
+        }
+
         private int Line(long offset)
         {
             var index = _newlines.BinarySearch((int)offset);
             return (index < 0 ? ~index : index) + 1;
         }
+
+        private readonly record struct Open(bool IsArray, string Path, string Pattern, int Next, int Line);
+    }
+
+    /// <summary>A problem found while walking the text, with the line it is on.</summary>
+    private sealed class LevelProblemException(int line, string message) : Exception(message)
+    {
+        public int Line { get; } = line;
     }
 }

@@ -10,14 +10,18 @@ public static partial class LevelLoader
     public const string PROPS = "Props";
 
     /// <summary>Places every prop of the file under a "Props" child of <paramref name="root"/>, and stands the enemies that name a log stack on it.</summary>
-    public static void PlaceProps(SceneObject root, LevelFile level, Transform enemies)
+    public static void PlaceProps(SceneObject root, LevelFile level, Transform enemies, Transform surfaces)
     {
         var props = new SceneObject(PROPS, root.Transform).Transform;
         for (var i = 0; i < level.Boxes.Count; i++)
         {
             var b = level.Boxes[i];
             // Given by the middle of its bottom: on a floor, y is the floor's top.
-            Place(props, BoxContent.Build(b.Size, b.Tutorial), "Box", i, b.X, b.Y + (b.Size / 2f));
+            var box = Place(props, BoxContent.Build(b.Size, b.Tutorial), "Box", i, b.X, b.Y + (b.Size / 2f)).GetComponent<BoxView>()!;
+            foreach (var s in b.Except)
+            {
+                box.listException.Add(surfaces.GetChild(s).SceneObject);
+            }
         }
 
         for (var i = 0; i < level.Weights.Count; i++)
@@ -101,6 +105,17 @@ public static partial class LevelLoader
     /// <summary>What the prop types cannot say; null when every prop is sound.</summary>
     private static (string Path, string Message)? CheckProps(LevelFile level)
     {
+        for (var i = 0; i < level.Boxes.Count; i++)
+        {
+            foreach (var s in level.Boxes[i].Except)
+            {
+                if (s < 0 || s >= level.Surfaces.Count)
+                {
+                    return ($"$.boxes[{i}].except", $"except {s} names no surface (the level has {level.Surfaces.Count})");
+                }
+            }
+        }
+
         for (var i = 0; i < level.Logs.Count; i++)
         {
             if (level.Logs[i].Rows <= 0)

@@ -55,6 +55,12 @@ public static partial class LevelLoader
         byte[] bytes;
         try
         {
+            if (new FileInfo(path).Length > MAX_FILE_BYTES)
+            {
+                error = Describe(path, 1, $"the file is larger than the {MAX_FILE_BYTES} bytes a level may take");
+                return null;
+            }
+
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -90,6 +96,16 @@ public static partial class LevelLoader
         catch (JsonException e)
         {
             error = Describe(source, (int)(e.LineNumber ?? 0) + 1, Explain(e));
+            return null;
+        }
+        catch (LevelProblemException bad)
+        {
+            error = Describe(source, bad.Line, bad.Message);
+            return null;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException or FormatException or OverflowException)
+        {
+            error = Describe(source, lines.LastLine, $"cannot be read ({e.Message})");
             return null;
         }
 
@@ -140,7 +156,7 @@ public static partial class LevelLoader
             PlaceEnemy(enemies.Transform, level.Enemies[i], i);
         }
 
-        PlaceProps(root, level, enemies.Transform);
+        PlaceProps(root, level, enemies.Transform, surfaces.Transform);
         return root;
     }
 

@@ -40,6 +40,63 @@ public static class Palette
         _ => Concrete,
     };
 
+    // Actors' rims: pale enough to part a dark figure from the near skyline's black, and drawn at
+    // full value whatever the light, so a chapter's darker or paler backdrop cannot swallow it.
+    public static readonly Color EnemyRim = Color.FromHex("#F3E7D6");
+    public static readonly Color HeroRim = Color.FromHex("#FFF6E8");
+
+    /// <summary>The name of every rim shape <see cref="Outline"/> adds.</summary>
+    public const string RIM = "Rim";
+
+    /// <summary>
+    /// Rims every lit part below <paramref name="root"/> with an unlit flat plate through the part's
+    /// middle, <paramref name="width"/> wider on each side and facing the camera. The part's near
+    /// half hides the plate except for the band round its edge, so the figure (limbs, head, what it
+    /// holds) gets a light outline that bends and turns with the bones and is the same under either
+    /// facing. Glowing bits and specks (eyes, brows) are left alone. A part rimmed before (a pooled
+    /// weapon back in a hand) gets its rim shown again rather than a second one.
+    /// </summary>
+    public static void Outline(Transform root, Color rim, float width)
+    {
+        foreach (var part in root.SceneObject.GetComponentsInChildren<ShapeRenderer>(true))
+        {
+            if (part.Material.Unlit || part.Kind == ShapeKind.Polygon || part.SceneObject.Name == RIM
+                || MathF.Max(part.Size.X, part.Size.Y) < MIN_RIMMED)
+            {
+                continue;
+            }
+
+            if (RimOf(part.Transform) is { } old)
+            {
+                old.SetActive(true);
+                continue;
+            }
+
+            var plate = new SceneObject(RIM, part.Transform);
+            var shape = ShapeRenderer.Add(plate, part.Kind, new Vector3(part.Size.X + (2f * width), part.Size.Y + (2f * width), PLATE), rim);
+            shape.Center = part.Center;
+            shape.Material.Unlit = true;
+        }
+    }
+
+    private static SceneObject? RimOf(Transform part)
+    {
+        for (var i = 0; i < part.ChildCount; i++)
+        {
+            if (part.GetChild(i).SceneObject is { Name: RIM } rim && rim.GetComponent<ShapeRenderer>() is not null)
+            {
+                return rim;
+            }
+        }
+
+        return null;
+    }
+
+    // Parts smaller than this (in both directions) are details, not the silhouette.
+    private const float MIN_RIMMED = 0.1f;
+
+    private const float PLATE = 0.004f;
+
     /// <summary>The lit edge of a slab: its own colour a quarter of the way to warm white.</summary>
     public static Color TrimOf(Color surface) => Color.Lerp(surface, Color.FromHex("#FFE6C8"), 0.35f);
 }

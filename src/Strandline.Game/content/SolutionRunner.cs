@@ -69,7 +69,7 @@ public sealed class SolutionRunner : IDisposable
             throw;
         }
 
-        Game.RunUntil(() => HeroReady && Time.TimeSinceLevelLoad >= SETTLE_SECONDS, 5f);
+        Settle();
         Enemies = LivingEnemies.Count;
     }
 
@@ -132,6 +132,15 @@ public sealed class SolutionRunner : IDisposable
         }
 
         return runner.Finish(timeout);
+    }
+
+    /// <summary>The game's own retry: the play scene again, from the settled start (the benchmarks replay a level many times in one host).</summary>
+    public void Restart()
+    {
+        SceneObject.FindObjectOfType<MapView>()?.ClickReset();
+        Game.Step();
+        _stepsPlayed = 0;
+        Settle();
     }
 
     /// <summary>Plays one step: press, aim at the step's point for its hold, release, wait. False once the level has ended (the step is then cut short).</summary>
@@ -197,6 +206,8 @@ public sealed class SolutionRunner : IDisposable
         Game.Dispose();
         PlayerController.isGameOver = false;
     }
+
+    private void Settle() => Game.RunUntil(() => HeroReady && Time.TimeSinceLevelLoad >= SETTLE_SECONDS, 5f);
 
     private static int Frames(float seconds) => (int)MathF.Ceiling((seconds / GameHost.FrameSeconds) - 1e-4f);
 

@@ -33,8 +33,8 @@ public static class TrapContent
     private static readonly Color RopeColor = Color.FromHex("#C9B48A");
     private static readonly Color Bark = Color.FromHex("#6B4424");
     private static readonly Color LogEnd = Color.FromHex("#D9A86A");
-    private static readonly Color RockColor = Color.FromHex("#9A7B62");
-    private static readonly Color RockCrack = Color.FromHex("#5E4636");
+    private static readonly Color RockColor = Color.FromHex("#A08C7A");
+    private static readonly Color RockCrack = Color.FromHex("#6B5A4E");
     private static readonly Color Emitter = Color.FromHex("#2F3442");
     private static readonly Color Beam = Color.FromHex("#9FF3FF");
     private static readonly Color BeamCore = Color.FromHex("#FFFFFF");
@@ -80,10 +80,6 @@ public static class TrapContent
         ring.Transform.LocalPosition = new Vector3(0f, (WEIGHT_HEIGHT / 2f) + 0.15f, 0f);
         ShapeRenderer.Add(ring, ShapeKind.Box, new Vector3(0.5f, 0.3f, 0.3f), IronEdge).Material.Name = "WeightRing";
 
-        // The rope falls with the weight: cut at the anchor, it drops as one piece.
-        var rope = new SceneObject("RopeLook", weight.Transform);
-        rope.Transform.LocalPosition = new Vector3(0f, (WEIGHT_HEIGHT / 2f) + (length / 2f), 0f);
-        ShapeRenderer.Add(rope, ShapeKind.Cylinder, new Vector3(0.09f, length, 0.09f), RopeColor).Material.Name = "Rope";
 
         var rig = weight.AddComponent<PropRig>();
         rig.SetBones(look.Transform);
@@ -100,6 +96,9 @@ public static class TrapContent
         ropeTrigger.Size = new Vector3(0.5f, length, 2f);
         ropeTrigger.IsTrigger = true;
         ropeZone.AddComponent<RopeWeightView>().weight = view;
+        var rope = new SceneObject("RopeLook", ropeZone.Transform);
+        ShapeRenderer.Add(rope, ShapeKind.Cylinder, new Vector3(0.09f, length, 0.09f), RopeColor).Material.Name = "Rope";
+        rope.AddComponent<HangingRope>().weight = view;
 
         var anchor = new SceneObject("Anchor", root.Transform);
         ShapeRenderer.Add(anchor, ShapeKind.Box, new Vector3(0.6f, 0.2f, 0.6f), IronEdge).Material.Name = "WeightAnchor";
@@ -158,14 +157,33 @@ public static class TrapContent
                 part.AddComponent<Rigidbody>().IsKinematic = true;
                 part.AddComponent<BoxCollider>().Size = new Vector3(pw, ph, 2f);
                 part.AddComponent<CrackingRockView>();
-                var shade = ((r * 7) + (c * 3)) % 4 * 0.06f;
-                var look = ShapeRenderer.Add(part, ShapeKind.Box, new Vector3(pw * 0.96f, ph * 0.96f, 2f), Color.Lerp(RockColor, RockCrack, shade));
+                // A chipped stone each: corners pulled in by a fixed pattern, so the wall reads as rock, not brick.
+                var seed = (r * 7) + (c * 3);
+                var look = ShapeRenderer.Add(part, ShapeKind.Polygon, new Vector3(1f, 1f, 2f), Color.Lerp(RockColor, RockCrack, seed % 3 * 0.18f));
+                look.Polygon = Chipped(pw, ph, seed);
                 look.Material.Name = "Rock";
+                look.Material.Glossiness = 0.05f;
             }
         }
 
         root.AddComponent<CrackingRockController>();
         return root;
+    }
+
+    // Eight corners of a w-by-h stone, each pulled toward the middle by up to a fifth of its reach.
+    private static Vector2[] Chipped(float w, float h, int seed)
+    {
+        var points = new Vector2[8];
+        for (var i = 0; i < 8; i++)
+        {
+            var angle = (i + 0.5f) * MathF.Tau / 8f;
+            var pull = 1f - (((seed * 37) + (i * 53)) % 17 / 17f * 0.22f);
+            var x = MathF.Sign(MathF.Cos(angle)) * MathF.Min(1f, MathF.Abs(MathF.Cos(angle)) * 2.2f);
+            var y = MathF.Sign(MathF.Sin(angle)) * MathF.Min(1f, MathF.Abs(MathF.Sin(angle)) * 2.2f);
+            points[i] = new Vector2(x * w * 0.5f * pull, y * h * 0.5f * pull);
+        }
+
+        return points;
     }
 
     /// <summary>A beam from <paramref name="from"/> to <paramref name="to"/> (offsets from the trap's origin, their midpoint).</summary>
@@ -194,12 +212,12 @@ public static class TrapContent
         hurt.IsTrigger = true;
         beam.AddComponent<LightingBeam>();
         var outer = new SceneObject("Glow", beam.Transform);
-        var glowShape = ShapeRenderer.Add(outer, ShapeKind.Box, new Vector3(length - 0.4f, 0.26f, 0.05f), Beam.WithAlpha(0.8f));
+        var glowShape = ShapeRenderer.Add(outer, ShapeKind.Box, new Vector3(length - 0.4f, 0.5f, 0.05f), Beam.WithAlpha(0.45f));
         glowShape.Material.Unlit = true;
         glowShape.Material.Name = "Beam";
         var core = new SceneObject("Core", beam.Transform);
         core.Transform.LocalPosition = new Vector3(0f, 0f, -0.05f);
-        var coreShape = ShapeRenderer.Add(core, ShapeKind.Box, new Vector3(length - 0.4f, 0.08f, 0.05f), BeamCore);
+        var coreShape = ShapeRenderer.Add(core, ShapeKind.Box, new Vector3(length - 0.4f, 0.12f, 0.05f), BeamCore);
         coreShape.Material.Unlit = true;
         coreShape.Material.Name = "BeamCore";
         var sparks = new SceneObject("Sparks", beam.Transform);
@@ -303,8 +321,12 @@ public static class TrapContent
     {
         var root = new SceneObject("Switch") { Tag = "Switch", Layer = LayerMask.NameToLayer("ItemTouch") };
         root.AddComponent<BoxCollider>().Size = new Vector3(0.9f, 0.9f, 1.2f);
+        // Hazard yellow round a dark face: it reads as something to shoot against any wall or sky.
         var plate = new SceneObject("Plate", root.Transform);
-        ShapeRenderer.Add(plate, ShapeKind.Box, new Vector3(0.9f, 0.9f, 0.4f), Emitter).Material.Name = "SwitchPlate";
+        ShapeRenderer.Add(plate, ShapeKind.Box, new Vector3(0.9f, 0.9f, 0.4f), Warning).Material.Name = "SwitchPlate";
+        var face = new SceneObject("Face", root.Transform);
+        face.Transform.LocalPosition = new Vector3(0f, 0f, -0.21f);
+        ShapeRenderer.Add(face, ShapeKind.Box, new Vector3(0.66f, 0.66f, 0.02f), Emitter).Material.Name = "SwitchFace";
         var lever = new SceneObject("Lever", root.Transform);
         lever.Transform.LocalPosition = new Vector3(0f, 0f, -0.25f);
         lever.Transform.LocalEulerAngles = new Vector3(0f, 0f, -35f);
@@ -313,10 +335,10 @@ public static class TrapContent
         ShapeRenderer.Add(stick, ShapeKind.Box, new Vector3(0.1f, 0.6f, 0.1f), IronEdge).Material.Name = "LeverStick";
         var knobOn = new SceneObject("KnobOn", lever.Transform);
         knobOn.Transform.LocalPosition = new Vector3(0f, 0.62f, 0f);
-        ShapeRenderer.Add(knobOn, ShapeKind.Sphere, new Vector3(0.26f), LeverOn).Material.Unlit = true;
+        ShapeRenderer.Add(knobOn, ShapeKind.Sphere, new Vector3(0.3f), LeverOn).Material.Unlit = true;
         var knobOff = new SceneObject("KnobOff", lever.Transform);
         knobOff.Transform.LocalPosition = new Vector3(0f, 0.62f, 0f);
-        ShapeRenderer.Add(knobOff, ShapeKind.Sphere, new Vector3(0.26f), LeverOff).Material.Unlit = true;
+        ShapeRenderer.Add(knobOff, ShapeKind.Sphere, new Vector3(0.3f), LeverOff).Material.Unlit = true;
 
         var rig = root.AddComponent<PropRig>();
         rig.SetBones(lever.Transform, knobOn.Transform, knobOff.Transform);
@@ -405,5 +427,19 @@ public static class TrapContent
         c.AddTransition("Closing", "Closed").AtExitTime(1f);
         c.DefaultState = open ? "Open" : "Closed";
         return c;
+    }
+}
+
+/// <summary>The rope's look: it goes the moment its weight is cut, however the cut came.</summary>
+public sealed class HangingRope : Behaviour
+{
+    public WeightView? weight;
+
+    protected override void Update()
+    {
+        if (weight is { isCut: true })
+        {
+            SceneObject.SetActive(false);
+        }
     }
 }

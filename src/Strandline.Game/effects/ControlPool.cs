@@ -20,7 +20,19 @@ public sealed class ControlPool : Singleton<ControlPool>
             // A template is never a copy handed out, so only a missing one is skipped.
             if (item.go is not null)
             {
-                ObjectPool.CreatePool(item.go, item.number);
+                Warm(ObjectPool.CreatePool(item.go, item.number));
+            }
+        }
+    }
+
+    // Sized at level start, so the first blood of a fight makes no garbage.
+    private static void Warm(IReadOnlyCollection<SceneObject> copies)
+    {
+        foreach (var copy in copies)
+        {
+            foreach (var effect in copy.GetComponentsInChildren<ParticleSystem>(true))
+            {
+                effect.Reserve();
             }
         }
     }

@@ -130,6 +130,17 @@ public class EnemyAnimationController : Behaviour
         SetSpeed(1f);
     }
 
+    /// <summary>The first walk, already under way: a bearer placed facing left stands turned about from its first frame.</summary>
+    public void ShieldStartWalk(bool right)
+    {
+        if (anim is { IsAlive: true } a)
+        {
+            a.Play(right ? SHIELD_WALK : SHIELD_WALK_BACK);
+        }
+
+        SetSpeed(1f);
+    }
+
     /// <summary>Holds the current pose.</summary>
     public void ShieldIdle() => SetSpeed(0f);
 

@@ -22,6 +22,9 @@ public partial class EnemyController
     // Said once per run: every death would repeat it.
     private static bool _missingDieMaterialLogged;
 
+    private readonly List<Material> _dieParts = new();
+    private Material? _dieBody;
+
     /// <summary>
     /// Runs the grey-out countdown one frame: "_GrayFactor" goes from 0.3 to 1.0 over half a second on
     /// the body (and on the weapon when <paramref name="withWeapon"/>).
@@ -84,11 +87,13 @@ public partial class EnemyController
         }
 
         countTimeAlive = GRAY_TIME;
+        DropRims();
         var die = LoadDieMaterial();
         if (die is not null)
         {
-            enemyMar = die.Clone();
-            PaintBody(enemyMar);
+            PrepareDieMaterials(die);
+            enemyMar = _dieBody;
+            PaintBody(die);
         }
 
         if (weapon is { IsAlive: true } held)
@@ -150,6 +155,18 @@ public partial class EnemyController
         }
     }
 
+    // The outline marks a living threat; the dead sink into the scene as they grey.
+    private void DropRims()
+    {
+        foreach (var part in GetComponentsInChildren<ShapeRenderer>())
+        {
+            if (part.SceneObject.Name == Strandline.Content.Palette.RIM)
+            {
+                part.SceneObject.SetActive(false);
+            }
+        }
+    }
+
     // The death material is a tint over the body's own colours, as a shader over the model's
     // texture would be; every part gets its own copy so the grey-out reaches them all.
     private void PaintBody(Material die)
@@ -159,12 +176,42 @@ public partial class EnemyController
             return;
         }
 
-        foreach (var part in body.Renderers)
+        var parts = body.Renderers;
+        for (var i = 0; i < parts.Count && i < _dieParts.Count; i++)
         {
+            var part = parts[i];
             if (part.IsAlive)
             {
-                part.Material = Tinted(die, part.Material);
+                var copy = _dieParts[i];
+                copy.Color = part.Material.Color * die.Color;
+                part.Material = copy;
             }
+        }
+    }
+
+    /// <summary>The death copies made ahead, when the enemy is created, so a kill makes no garbage.</summary>
+    protected void PrepareDieMaterials(Material? die = null)
+    {
+        die ??= Resources.Load<Material>(DIE_MATERIAL);
+        if (die is null || _dieBody is not null)
+        {
+            return;
+        }
+
+        _dieBody = Prepared(die);
+        if (mesh is { IsAlive: true } body)
+        {
+            for (var i = 0; i < body.Renderers.Count; i++)
+            {
+                _dieParts.Add(Prepared(die));
+            }
+        }
+
+        static Material Prepared(Material die)
+        {
+            var copy = die.Clone();
+            copy.SetFloat(Material.GrayFactor, copy.GetFloat(Material.GrayFactor)); // its table made now, not at the kill
+            return copy;
         }
     }
 

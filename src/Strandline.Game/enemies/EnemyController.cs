@@ -91,6 +91,7 @@ public partial class EnemyController : Behaviour
         Transform.LocalPosition = new Vector3(p.X, p.Y, PLANE_Z);
 
         seeCollider?.SetActive(false);
+        PrepareDieMaterials();
     }
 
     /// <summary>Play has begun: the enemy starts looking for the hero.</summary>

@@ -18,7 +18,8 @@ public class EnemyCreator : Behaviour
 
     // Said once per path and run: a level full of one missing kind would say it for every enemy.
     private static readonly HashSet<string> MissingLogged = new();
-    private static EngineHost? _loggedHost;
+    // Weak: a disposed host must not be kept alive by a note of which host logged.
+    private static readonly WeakReference<EngineHost?> LoggedHost = new(null);
 
     /// <summary>The template path of a kind, or null for a value that names no kind.</summary>
     public static string? TemplatePath(ENEMY_TYPE type, bool reskin)
@@ -40,9 +41,9 @@ public class EnemyCreator : Behaviour
     public static Template? LoadTemplate(string path)
     {
         var template = Resources.Load<Template>(path);
-        if (_loggedHost != EngineHost.Current)
+        if (!LoggedHost.TryGetTarget(out var logged) || logged != EngineHost.Current)
         {
-            _loggedHost = EngineHost.Current;
+            LoggedHost.SetTarget(EngineHost.Current);
             MissingLogged.Clear();
         }
 

@@ -92,6 +92,8 @@ public class RagdollView : Behaviour
     /// <summary>
     /// The body goes limp and is thrown: every bone gets the impulse (ForceEnemyWhenKill × <paramref name="dir"/>, 30),
     /// so a blow toward +x throws it toward +x. <paramref name="dir"/> is the x of the blow's direction.
+    /// What the body carries is not a bone: a barrel takes its own blow, and a shield, many times lighter
+    /// than the body the throw is sized for, would fly off into the sky; the bearer knocks it loose itself.
     /// </summary>
     public void ActiveRagdoll(float dir)
     {
@@ -111,7 +113,7 @@ public class RagdollView : Behaviour
         var impulse = new Vector3(GameData.ForceEnemyWhenKill * dir, UP_IMPULSE, 0f);
         foreach (var body in rigidbodies)
         {
-            if (body.IsAlive && !body.SceneObject.CompareTag("Barriel"))
+            if (body.IsAlive && !body.SceneObject.CompareTag("Barriel") && !body.SceneObject.CompareTag("Shield"))
             {
                 body.AddForce(impulse, ForceMode.Impulse);
             }

@@ -20,6 +20,9 @@ public class ShieldEnemy : EnemyController
     private const float TURN_PAUSE = 0.3f;
     private const float FACE_EVERY = 0.5f;
 
+    // A move this much sideways (the x share of its length) is judged by its heading, not its place.
+    private const float SIDEWAYS = 0.25f;
+
     // The shield is knocked away from the blow and up.
     private const float SHIELD_PUSH_X = -60f;
     private const float SHIELD_PUSH_Y = 100f;
@@ -41,9 +44,17 @@ public class ShieldEnemy : EnemyController
         // The walk's ends stay where they are in the world while the bearer walks between them.
         leftLimit?.SetParent(null, true);
         rightLimit?.SetParent(null, true);
+
+        // The level decides which way the bearer starts: placed facing -x, its first leg goes left
+        // (the walk turns the model about, so the shield keeps pointing the way it was placed).
+        if (Transform.LocalScale.Z < 0f)
+        {
+            isMoveRight = false;
+        }
+
         base.Awake();
         Move();
-        PlayWalk(isMoveRight);
+        animController?.ShieldStartWalk(isMoveRight);
         if (GetComponent<CapsuleCollider>() is { } body)
         {
             body.IsTrigger = true;
@@ -83,6 +94,34 @@ public class ShieldEnemy : EnemyController
                 SceneObject.Destroy(limit.SceneObject);
             }
         }
+    }
+
+    /// <summary>
+    /// Whether a hero at <paramref name="heroPosition"/> moving along <paramref name="heroMotion"/>
+    /// comes at the shield's face. The side it comes from decides, never the order in which its
+    /// colliders touch the shield and the body: a mostly sideways move comes from the side it moves
+    /// away from, a steep one from the side it is on. The shield's side is where the shield is, which
+    /// follows the facing and the walk that turns the model about.
+    /// </summary>
+    public bool GuardsAgainst(Vector3 heroPosition, Vector3 heroMotion)
+    {
+        if (!isAlive || shield is not { IsAlive: true } s)
+        {
+            return false;
+        }
+
+        var x = Transform.Position.X;
+        var shieldSide = MathF.Sign(s.Position.X - x);
+        if (shieldSide == 0)
+        {
+            return true;
+        }
+
+        var sideways = heroMotion.LengthSquared() > 1e-6f && MathF.Abs(heroMotion.X) >= SIDEWAYS * heroMotion.Length();
+        var heroSide = sideways
+            ? -MathF.Sign(heroMotion.X)
+            : MathF.Sign(heroPosition.X - x);
+        return heroSide == shieldSide || heroSide == 0;
     }
 
     public override void ChangeDirectionMove()

@@ -77,6 +77,8 @@ public class ThrowEnemy : EnemyController
 
         weapon.LocalPosition = Vector3.Zero;
         weapon.LocalRotation = Quaternion.Identity;
+        // A dark bomb in flight must read against the dark skyline like its thrower does.
+        Strandline.Content.Palette.Outline(weapon, Strandline.Content.Palette.EnemyRim, Strandline.Content.EnemyContent.RIM_WIDTH);
         // A copy back from the pool keeps the size it was thrown with.
         weapon.LocalScale = Vector3.One;
         weapon.SceneObject.GetComponent<ThrowWeapon>()?.SetEnemy(this);

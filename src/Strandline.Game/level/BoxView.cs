@@ -32,6 +32,9 @@ public class BoxView : Behaviour
 
     private int _enemyMask;
 
+    // The body's velocity before the last physics step: a contact's own solve may already have stopped it.
+    private Vector3 _lastVelocity;
+
     public void OnPull()
     {
         if (GetComponent<BoxCollider>() is { } shape)
@@ -99,6 +102,11 @@ public class BoxView : Behaviour
         }
     }
 
+    protected override void FixedUpdate()
+    {
+        _lastVelocity = rig is { IsAlive: true } body ? body.Velocity : Vector3.Zero;
+    }
+
     protected override void OnCollisionEnter(Collision collision)
     {
         if (collision.Collider.IsTrigger || (GetComponent<BoxCollider>() is { IsTrigger: true }))
@@ -119,7 +127,7 @@ public class BoxView : Behaviour
         }
 
         // A box at rest never breaks: an enemy walking into it, or a box already broken.
-        if (rig is not { IsAlive: true } body || body.Velocity == Vector3.Zero)
+        if (rig is not { IsAlive: true } body || (body.Velocity == Vector3.Zero && (!pull || _lastVelocity == Vector3.Zero)))
         {
             return;
         }
@@ -131,6 +139,7 @@ public class BoxView : Behaviour
         }
 
         body.Velocity = Vector3.Zero;
+        _lastVelocity = Vector3.Zero;
         if (other.CompareTag("Enemy") && other.GetComponent<EnemyController>() is { } enemy)
         {
             var away = Transform.Position - enemy.Transform.Position;

@@ -78,9 +78,11 @@ public class WeightView : Behaviour
         }
     }
 
+    // The cut itself switches the zone off, which ends the hero's touch at once: the player camera
+    // stays on for the drop and goes off when the weight comes to rest.
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.SceneObject.CompareTag("Player"))
+        if (other.SceneObject.CompareTag("Player") && GetComponent<BoxCollider>() is { Enabled: true })
         {
             CameraController.Instance.ActiveCameraPlayer(false);
         }
@@ -131,5 +133,7 @@ public class WeightView : Behaviour
         {
             zone.IsTrigger = true;
         }
+
+        CameraController.Instance.ActiveCameraPlayer(false);
     }
 }

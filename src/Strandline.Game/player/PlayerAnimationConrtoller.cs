@@ -432,9 +432,9 @@ public partial class PlayerAnimationConrtoller : PlayerAnimationConrtollerBase
             return;
         }
 
-        // Real seconds, so slow motion does not slow the queue; a stopped clock (an ad) holds it.
-        var scale = Time.TimeScale;
-        countTimeCheck += scale > 0f ? Time.DeltaTime / scale : 0f;
+        // Real seconds, so slow motion does not slow the queue; a stopped clock (an ad) holds it. Not
+        // the frame time over the scale: on the frame a press slows the game that counts ten frames.
+        countTimeCheck += Time.TimeScale > 0f ? Time.UnscaledDeltaTime : 0f;
         if (countTimeCheck >= QueueSlot)
         {
             countTimeCheck = 0f;

@@ -19,6 +19,9 @@ public partial class PlayerController
 
     private const float RESULT_DELAY = 3f;
 
+    // The fixed step of the last shield bounce.
+    private float bounceTime = float.NaN;
+
     protected override void OnTriggerEnter(Collider other)
     {
         var target = other.Transform;
@@ -32,8 +35,7 @@ public partial class PlayerController
 
         if (tag == "Shield")
         {
-            StopCoroutine(setStateShileCorountine);
-            BounceOffShield();
+            TouchShield(target);
             return;
         }
 
@@ -48,7 +50,7 @@ public partial class PlayerController
     {
         if (other.SceneObject.CompareTag("Shield") && timeCheckStay <= 0f)
         {
-            BounceOffShield();
+            TouchShield(other.Transform);
         }
     }
 
@@ -60,8 +62,40 @@ public partial class PlayerController
         }
     }
 
+    // The shield and the bearer's body are touched in whatever order one physics step delivers them;
+    // the side the hero comes from decides both: from the front it bounces, from behind it kills.
+    private void TouchShield(Transform shield)
+    {
+        if (shield.SceneObject.GetComponentInParent<ShieldEnemy>() is { } bearer)
+        {
+            if (!bearer.isAlive)
+            {
+                return;
+            }
+
+            if (!bearer.GuardsAgainst(Transform.Position, Motion))
+            {
+                StrikeEnemy(bearer.Transform);
+                return;
+            }
+        }
+
+        BounceOffShield();
+    }
+
+    // Where the hero is heading: the move's direction, or the body's own motion while it falls.
+    private Vector3 Motion => isFail && rig is { IsAlive: true } body ? body.Velocity : direction;
+
     private void BounceOffShield()
     {
+        // The body and the shield may both say "front" in one step: one bounce, not two pushes.
+        if (isShield && bounceTime == Time.FixedTime)
+        {
+            return;
+        }
+
+        StopCoroutine(setStateShileCorountine);
+        bounceTime = Time.FixedTime;
         isShield = true;
         OnShieldBack();
         timeCheckStay = SHIELD_REPEAT;

@@ -128,6 +128,48 @@ public partial class PlayerController
         }
     }
 
+    /// <summary>
+    /// What a release on this frame would do, read from the same targets <see cref="OnInputUp"/> acts on,
+    /// so the aim arrow can say so before the finger lifts. Reading it changes nothing.
+    /// </summary>
+    public AIM_RESULT ReleaseResult
+    {
+        get
+        {
+            if (isPull || isGameOver || isWin || actionState is not (ACTION_STATE.SEE or ACTION_STATE.SEE_AIR))
+            {
+                return AIM_RESULT.NOTHING;
+            }
+
+            var item = EngineObject.Alive(itemTarget);
+            var enemy = EngineObject.Alive(enemyTarget);
+            if (!item && !EngineObject.Alive(targetObject))
+            {
+                return AIM_RESULT.NOTHING;
+            }
+
+            if (countTimeHover < GameData.TimeHoverNoFly && Vector3.Distance(Input.MousePosition, checkClick) < 5f)
+            {
+                return AIM_RESULT.NOTHING;
+            }
+
+            if (item && !enemy)
+            {
+                return AIM_RESULT.ITEM;
+            }
+
+            if (!EngineObject.Alive(targetObject))
+            {
+                return AIM_RESULT.NOTHING;
+            }
+
+            return enemy ? AIM_RESULT.ENEMY : AIM_RESULT.SURFACE;
+        }
+    }
+
+    /// <summary>Where the web sticks on release: the nearest thing on the aim line, or the last one met.</summary>
+    public Vector3 WebPoint => hitPoint;
+
     /// <summary>The finger goes up: a tap does nothing, otherwise shoot at an item, walk along the surface or fly.</summary>
     public void OnInputUp()
     {

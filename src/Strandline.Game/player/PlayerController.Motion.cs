@@ -251,7 +251,7 @@ public partial class PlayerController
             if (nextState == IDLE_STATE.GROUND || turnBack || isFail)
             {
                 idleState = IDLE_STATE.GROUND;
-                SnapToSurface();
+                SnapToSurface(other);
                 EndMove(true, false);
                 cachePos = Transform.Position;
                 cacheIdle = IDLE_STATE.GROUND;
@@ -264,7 +264,7 @@ public partial class PlayerController
             if (nextState == IDLE_STATE.WALL || turnBack)
             {
                 idleState = IDLE_STATE.WALL;
-                SnapToSurface();
+                SnapToSurface(other);
 
                 // The facing follows the wall, and zRotate is set so that the turn in EndMove keeps it.
                 var right = other.SceneObject.GetComponent<ReferenceENV>() is { envType: ENV_TYPE.WALL_RIGHT };
@@ -280,7 +280,7 @@ public partial class PlayerController
             if (nextState == IDLE_STATE.CELING || turnBack)
             {
                 idleState = IDLE_STATE.CELING;
-                SnapToSurface();
+                SnapToSurface(other);
                 EndMove(true, false);
             }
         }
@@ -295,11 +295,98 @@ public partial class PlayerController
         }
     }
 
-    private void SnapToSurface()
+    // A landing puts the hero on the surface it landed on: the marker's probes look only near the
+    // hero, so a landing at a corner (touching a floor's edge from the side) could leave it standing
+    // on air beside the slab. The standing line of that surface and its extent decide instead.
+    private void SnapToSurface(Transform surface)
     {
         var marker = PlayerCheck.Instance;
         marker.OnCheckLimit(Transform.Position);
-        Transform.Position = marker.Transform.Position;
+        var p = marker.Transform.Position;
+        if (surface.SceneObject.GetComponent<ReferenceENV>() is { posCheck: { IsAlive: true } reference } env
+            && surface.SceneObject.GetComponent<BoxCollider>() is { } box)
+        {
+            var (min, max) = Extent(surface, box);
+            switch (surface.SceneObject.Tag)
+            {
+                case "Ground":
+                    p = new Vector3(Math.Clamp(p.X, min.X + EDGE_INSET, MathF.Max(min.X + EDGE_INSET, max.X - EDGE_INSET)), reference.Position.Y + CONFIG.POS_GROUND, p.Z);
+                    p = ClearOfEnemies(p, min.X + EDGE_INSET, max.X - EDGE_INSET);
+                    break;
+                case "Celing":
+                    p = new Vector3(Math.Clamp(p.X, min.X + EDGE_INSET, MathF.Max(min.X + EDGE_INSET, max.X - EDGE_INSET)), reference.Position.Y + CONFIG.POS_CELING, p.Z);
+                    break;
+                case "Wall":
+                    var x = env.envType == ENV_TYPE.WALL_LEFT ? reference.Position.X - CONFIG.POS_WALL : reference.Position.X + CONFIG.POS_WALL;
+                    p = new Vector3(x, Math.Clamp(p.Y, min.Y, MathF.Max(min.Y, max.Y)), p.Z);
+                    break;
+            }
+        }
+
+        Transform.Position = p;
+    }
+
+    // How far in from a slab's end the hero's middle stands: its body stays on the slab.
+    private const float EDGE_INSET = 0.3f;
+
+    // Hero and enemy bodies side by side, with a little room: a hero never comes to rest inside one.
+    private const float ENEMY_CLEARANCE = 0.75f;
+
+    // The slab's box in the level's plane (surfaces are boxes; a tilted one gives its outer box).
+    private static (Vector2 Min, Vector2 Max) Extent(Transform surface, BoxCollider box)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        var half = box.Size * 0.5f;
+        for (var i = 0; i < 4; i++)
+        {
+            var corner = box.Center + new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, 0f);
+            var w = surface.TransformPoint(corner);
+            min = Vector2.Min(min, new Vector2(w.X, w.Y));
+            max = Vector2.Max(max, new Vector2(w.X, w.Y));
+        }
+
+        return (min, max);
+    }
+
+    // A bounce off a shield or a barrel can drop the hero onto the bearer or the thrower, whose bodies
+    // are triggers and do not push it away: it lands beside the enemy instead, on the side it came
+    // down on (the other side if the slab ends there).
+    private Vector3 ClearOfEnemies(Vector3 p, float minX, float maxX)
+    {
+        if (MapView.Instance is not { } map)
+        {
+            return p;
+        }
+
+        var feet = p.Y - CONFIG.POS_GROUND;
+        foreach (var enemy in map.listEnemy)
+        {
+            if (enemy is not { IsAlive: true, isAlive: true } || !enemy.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var e = enemy.Transform.Position;
+            if (MathF.Abs(p.X - e.X) >= ENEMY_CLEARANCE || MathF.Abs(feet - e.Y) > 0.5f)
+            {
+                continue;
+            }
+
+            var side = p.X >= e.X ? 1f : -1f;
+            var x = e.X + (side * ENEMY_CLEARANCE);
+            if (x < minX || x > maxX)
+            {
+                x = e.X - (side * ENEMY_CLEARANCE);
+            }
+
+            if (x >= minX && x <= maxX)
+            {
+                p = new Vector3(x, p.Y, p.Z);
+            }
+        }
+
+        return p;
     }
 
     // Shared by solid contacts and trigger overlaps.
@@ -310,9 +397,16 @@ public partial class PlayerController
             return;
         }
 
+        var enemy = FindEnemy(other);
+        if (enemy is ShieldEnemy bearer && bearer.GuardsAgainst(Transform.Position, Motion))
+        {
+            BounceOffShield();
+            return;
+        }
+
         SoundManager.Instance.Play("Attack", false, 1f, -1f);
         isPull = false;
-        FindEnemy(other)?.OnHit(direction, true, false);
+        enemy?.OnHit(direction, true, false);
         if (!isFail && rig is { IsAlive: true } body)
         {
             body.Velocity = Vector3.Zero;

@@ -118,6 +118,8 @@ public partial class PlayerController : Singleton<PlayerController>
     protected override void Start()
     {
         Time.TargetFrameRate = 60;
+        // The hero is what slows time; the cue that shows it comes with it.
+        SlowMotionCue.Ensure();
         cachePos = Transform.Position;
         cacheIdle = IDLE_STATE.GROUND;
         ReloadCharacterVer2();

@@ -77,7 +77,7 @@ public static class GamePlayScene
 
         PlaceCameraEffects(rig.Transform, camera);
         PlaceHero(map);
-        PlaceScreens();
+        PlaceScreens(settings, cameraObject.Transform);
     }
 
     /// <summary>The pools' templates and counts: fight effects, web splashes, thrown weapons, blasts, box cash and its sparkle.</summary>
@@ -99,7 +99,7 @@ public static class GamePlayScene
     private static void PlaceCameraEffects(Transform rig, Camera main) => CameraContent.Build(rig, main);
 
     /// <summary>
-    /// The hero's issue builds the hero here (PlayerController with its skin, PlayerCheck, the touch
+    /// Builds the hero here (PlayerController with its skin, PlayerCheck, the touch
     /// relay), stands it on the level's HeroStart (<see cref="LevelInfo.heroStart"/>, <see cref="LevelInfo.heroState"/>)
     /// and wires <c>map._player</c>, which starts the camera follow.
     /// </summary>
@@ -113,28 +113,28 @@ public static class GamePlayScene
     }
 
     /// <summary>
-    /// The full-screen touch area under every screen: the mouse is the finger. The screens' issue
-    /// folds it into the play HUD's canvas; the relay stays on the area's object.
+    /// The relay the hero listens to. The finger itself is the play HUD's full-screen touch area, so
+    /// presses reach the hero only while the HUD shows (never through the home or result screens).
     /// </summary>
     private static void PlaceTouchRelay()
     {
-        var canvasObject = new SceneObject("PlayCanvas");
-        canvasObject.AddComponent<Canvas>().SortingOrder = TOUCH_SORTING_ORDER;
-        var touch = new SceneObject("TouchArea", canvasObject.Transform);
-        var area = touch.AddComponent<TouchArea>();
-        var relay = touch.AddComponent<ListenInput>();
-        area.OnPointerDown.AddListener(_ => relay.OnPointerDown());
-        area.OnPointerUp.AddListener(_ => relay.OnPointerUp());
+        new SceneObject("TouchRelay").AddComponent<ListenInput>();
     }
 
-    /// <summary>The screens' issue builds the UIManager canvas here: home, play HUD, result, shop, new skin, tutorial, popups.</summary>
-    private static void PlaceScreens()
+    /// <summary>
+    /// The screens on one canvas with the screen manager. Trying one level (--level N) goes straight
+    /// into play, as after a restart, so tools and replays press on the level and not on the home
+    /// screen; <see cref="PlayStart"/> asks for that, so a test that switches it off starts play itself.
+    /// </summary>
+    private static void PlaceScreens(GameSettings settings, Transform camera)
     {
+        ScreenLayouts.Build(camera).playAtOnce = settings.Level != 0;
     }
 
     /// <summary>
     /// Stands the hero on the level's start as the scene wakes: after the level placer (an earlier
     /// root) has placed the level, before the hero's Start takes its position as the revive point.
+    /// For a run that tries one level it then asks the screen manager to open in play.
     /// </summary>
     private sealed class PlayStart : Behaviour
     {
@@ -153,17 +153,13 @@ public static class GamePlayScene
             hero.Transform.LocalScale = new Vector3(1f, 1f, info.heroState == ENV_TYPE.WALL_LEFT ? -1f : 1f);
         }
 
+        // Runs before the screen manager's Start (placed earlier), which then opens straight into play.
         protected override void Start()
         {
-            // Play opens at once until the screen manager exists; it will set this (and wake the
-            // enemies) from the home screen's play button, or straight away after a reload that asked
-            // for play. Remove these two lines then.
-            if (hero is { IsAlive: true })
+            if (SceneObject.FindObjectOfType<UI.UIManager>() is { playAtOnce: true })
             {
-                hero.isStartGame = true;
+                UI.UIManager.isReloadScreen = true;
             }
-
-            MapView.Instance.OnStartGame();
         }
     }
 

@@ -15,6 +15,8 @@ public static class LoadingScene
 
     private const float BarBorder = 8f;
     private const float SheenWidth = 96f;
+    private const float GlowWidth = 1200f;
+    private const float GlowAspect = 0.6f;
 
     public static void Build(Scene scene)
     {
@@ -54,10 +56,15 @@ public static class LoadingScene
 
     /// <summary>
     /// The monetisation layer's objects (mediation, analytics, consent, the app-open ad) live in this
-    /// scene and keep themselves across scene changes; its issue places them here.
+    /// scene and keep themselves across scene changes. Placed once a run: a later load of this scene
+    /// finds them kept.
     /// </summary>
     private static void PlaceServices()
     {
+        if (!CorvaneSDK.MediationManager.Exists())
+        {
+            ServicesPlacement.Place();
+        }
     }
 
     // The bar: a light rounded frame, a dark track and the fill that LoadingScreen sizes directly
@@ -95,20 +102,54 @@ public static class LoadingScene
         Stretch(below.RectTransform, Vector2.Zero, new Vector2(1f, bottom));
     }
 
-    // A soft light behind the title: stacked faint discs, brightest in the middle.
+    // A soft light behind the title: twelve faint stacked discs, brightest in the middle. Painted
+    // once into one sprite, so the screen fills one layer of it instead of twelve.
     private static CanvasGroup Glow(Transform canvas)
     {
         var glow = new SceneObject("TitleGlow", canvas);
-        glow.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.68f), new Vector2(1200f, 1200f), Vector2.Zero);
+        glow.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.68f), new Vector2(GlowWidth, GlowWidth), Vector2.Zero);
         var group = glow.AddComponent<CanvasGroup>();
-        for (var i = 0; i < 12; i++)
+        var discs = Box("Discs", glow.Transform, Palette.Light.WithAlpha(1f), 0f);
+        discs.RectTransform.Place(new Vector2(0.5f), new Vector2(GlowWidth, GlowWidth * GlowAspect), Vector2.Zero);
+        discs.Sprite = GlowSprite();
+        return group;
+    }
+
+    /// <summary>
+    /// The stacked discs as one picture: disc k of 12 is a pill <c>1200 - 90k</c> wide and 0.6 of that
+    /// tall, each adding 3 % of light over the ones below. Half the reference resolution (the
+    /// default window's own pixels); white, so the image's colour tints it.
+    /// </summary>
+    internal static Sprite GlowSprite()
+    {
+        const int Discs = 12;
+        const float UnitsPerPixel = 2f;
+        var w = (int)(GlowWidth / UnitsPerPixel);
+        var h = (int)(GlowWidth * GlowAspect / UnitsPerPixel);
+        var sprite = new Sprite("TitleGlow", w, h);
+        for (var y = 0; y < h; y++)
         {
-            var size = 1200f - (i * 90f);
-            var disc = Box("Disc_" + i, glow.Transform, Palette.Light.WithAlpha(0.03f), size * 0.3f);
-            disc.RectTransform.Place(new Vector2(0.5f), new Vector2(size, size * 0.6f), Vector2.Zero);
+            var dy = MathF.Abs(((y + 0.5f) * UnitsPerPixel) - (GlowWidth * GlowAspect * 0.5f));
+            for (var x = 0; x < w; x++)
+            {
+                var dx = MathF.Abs(((x + 0.5f) * UnitsPerPixel) - (GlowWidth * 0.5f));
+                var clear = 1f;
+                for (var k = 0; k < Discs; k++)
+                {
+                    var size = GlowWidth - (k * 90f);
+                    var radius = size * GlowAspect * 0.5f;
+                    var along = MathF.Max(0f, dx - ((size * 0.5f) - radius));
+                    var outside = MathF.Sqrt((along * along) + (dy * dy)) - radius;
+                    var cover = Mathf.Clamp01(0.5f - (outside / UnitsPerPixel)); // a pixel-wide soft edge, as drawn
+                    clear *= 1f - (0.03f * cover);
+                }
+
+                sprite.SetPixel(x, y, new Color(1f, 1f, 1f, 1f - clear));
+            }
         }
 
-        return group;
+        sprite.MarkChanged();
+        return sprite;
     }
 
     // Towers standing on the bottom of the band between the two heights, with lit windows. Both rows
@@ -155,14 +196,14 @@ public static class LoadingScene
         return group;
     }
 
-    private static void Stretch(RectTransform rt, Vector2 anchorMin, Vector2 anchorMax)
+    internal static void Stretch(RectTransform rt, Vector2 anchorMin, Vector2 anchorMax)
     {
         rt.SetAnchors(anchorMin, anchorMax);
         rt.SizeDelta = Vector2.Zero;
         rt.AnchoredPosition = Vector2.Zero;
     }
 
-    private static Image Box(string name, Transform parent, Color colour, float radius)
+    internal static Image Box(string name, Transform parent, Color colour, float radius)
     {
         var obj = new SceneObject(name, parent);
         obj.AddComponent<RectTransform>();

@@ -9,11 +9,13 @@ namespace CorvaneSDK;
 public abstract class CV_Singleton<T> : Behaviour
     where T : CV_Singleton<T>, new()
 {
-    private static T? instance;
+    // Weak like the host below: an accessor must not keep a finished run's objects alive.
+    private static readonly WeakReference<T?> instance = new(null);
     private static bool _isQuit;
 
-    // "For good" means for one run, i.e. one host; a new host (the next test) starts clean.
-    private static EngineHost? _host;
+    // "For good" means for one run, i.e. one host; a new host (the next test) starts clean. Weak, so a
+    // finished host is not kept alive by the accessor.
+    private static readonly WeakReference<EngineHost?> _host = new(null);
 
     public static T? Instance
     {
@@ -25,30 +27,31 @@ public abstract class CV_Singleton<T> : Behaviour
                 return null;
             }
 
-            if (instance is { IsAlive: true })
+            if (instance.TryGetTarget(out var cached) && cached is { IsAlive: true })
             {
-                return instance;
+                return cached;
             }
 
-            instance = SceneObject.FindObjectOfType<T>();
-            if (instance is null)
+            var found = SceneObject.FindObjectOfType<T>();
+            if (found is null)
             {
                 var holder = new SceneObject();
-                instance = holder.AddComponent<T>();
+                found = holder.AddComponent<T>();
                 holder.Name = typeof(T).Name;
             }
 
-            return instance;
+            instance.SetTarget(found);
+            return found;
         }
     }
 
     public static bool Exists()
     {
         SyncHost();
-        return instance is { IsAlive: true };
+        return instance.TryGetTarget(out var cached) && cached is { IsAlive: true };
     }
 
-    public void Reset() => instance = null;
+    public void Reset() => instance.SetTarget(null);
 
     protected override void OnDestroy()
     {
@@ -58,10 +61,11 @@ public abstract class CV_Singleton<T> : Behaviour
 
     private static void SyncHost()
     {
-        if (_host != EngineHost.Current)
+        var current = EngineHost.Current;
+        if (!_host.TryGetTarget(out var known) || known != current)
         {
-            _host = EngineHost.Current;
-            instance = null;
+            _host.SetTarget(current);
+            instance.SetTarget(null);
             _isQuit = false;
         }
     }

@@ -39,6 +39,94 @@ public sealed class AnimationEventTests
         Assert.Equal(new[] { "Step:1", "Step:2" }, probe.Calls);
     }
 
+    public enum Pose
+    {
+        Normal,
+        Kick,
+    }
+
+    public static TheoryData<string, object?, string> Receivers => new()
+    {
+        { "Hit", null, "Hit" },
+        { "Step", 2, "Step:2" },
+        { "Shape", Pose.Kick, "Shape:Kick" },
+        { "Shape", null, "Shape:Normal" },
+        { "Scale", 3, "Scale:3.5" },
+        { "Named", "left", "Named:left" },
+        { "Inherited", null, "Inherited" },
+        { "Answer", 4, "Answer:4" },
+    };
+
+    // Bound once as typed calls: each kind of receiver still gets its event and its argument.
+    [Theory]
+    [MemberData(nameof(Receivers))]
+    public void EveryKindOfReceiverGetsItsEvent(string method, object? argument, string expected)
+    {
+        using var host = new EngineHost(new EngineOptions { Seed = 1 });
+        var c = new AnimatorController("Kinds");
+        c.AddState("s", Marker("Clip", 0f, 1f, loop: true).Event(0.5f, method, argument));
+        var (obj, _, _) = Figure(c);
+        var probe = obj.AddComponent<KindsProbe>();
+        host.Run(70);
+        Assert.Equal(new[] { expected }, probe.Calls);
+    }
+
+    [Fact]
+    public void AThrowingHandlerIsLoggedAndTheNextEventStillArrives()
+    {
+        using var host = new EngineHost(new EngineOptions { Seed = 1 });
+        var c = new AnimatorController("Throws");
+        c.AddState("s", Marker("Clip", 0f, 1f, loop: false).Event(0.4f, "Boom").Event(0.6f, "Hit"));
+        var (obj, _, _) = Figure(c);
+        var probe = obj.AddComponent<KindsProbe>();
+        var logged = new List<string>();
+        void OnLog(LogLevel level, string message) => logged.Add(message);
+        Debug.MessageLogged += OnLog;
+        try
+        {
+            host.Run(70);
+        }
+        finally
+        {
+            Debug.MessageLogged -= OnLog;
+        }
+
+        Assert.Equal(new[] { "Boom", "Hit" }, probe.Calls);
+        Assert.Contains(logged, m => m.Contains("boom from the handler"));
+    }
+
+    public class KindsBase : Behaviour
+    {
+        public List<string> Calls { get; } = new();
+
+        public void Inherited() => Calls.Add("Inherited");
+    }
+
+    public sealed class KindsProbe : KindsBase
+    {
+        public void Hit() => Calls.Add("Hit");
+
+        public void Step(int foot) => Calls.Add($"Step:{foot}");
+
+        public void Shape(Pose pose) => Calls.Add($"Shape:{pose}");
+
+        public void Scale(float by) => Calls.Add(FormattableString.Invariant($"Scale:{by + 0.5f}"));
+
+        public void Named(string side) => Calls.Add($"Named:{side}");
+
+        public int Answer(int n)
+        {
+            Calls.Add($"Answer:{n}");
+            return n;
+        }
+
+        public void Boom()
+        {
+            Calls.Add("Boom");
+            throw new InvalidOperationException("boom from the handler");
+        }
+    }
+
     [Fact]
     public void AStepThatCoversSeveralPassesFiresOnce()
     {

@@ -208,6 +208,37 @@ public sealed class LifecycleTests
         AssertNear(new System.Numerics.Vector3(ex, ey, ez), back);
     }
 
+    // Two axes at once tell the orders apart: each case's result is z first, then x, then y, worked
+    // by hand, and comes out different under any other order.
+    [Theory]
+    [InlineData(90f, 90f, 0f, 0f, 1f, 0f, 1f, 0f, 0f)]
+    [InlineData(0f, 90f, 90f, 1f, 0f, 0f, 0f, 1f, 0f)]
+    [InlineData(90f, 0f, 90f, 1f, 0f, 0f, 0f, 0f, 1f)]
+    [InlineData(90f, 90f, 90f, 1f, 0f, 0f, 1f, 0f, 0f)]
+    [InlineData(90f, 90f, 90f, 0f, 0f, 1f, 0f, -1f, 0f)]
+    public void MixedEulerAnglesTurnZThenXThenY(float ex, float ey, float ez, float vx, float vy, float vz, float rx, float ry, float rz)
+    {
+        var v = new System.Numerics.Vector3(vx, vy, vz);
+        var expected = new System.Numerics.Vector3(rx, ry, rz);
+        AssertNear(expected, System.Numerics.Vector3.Transform(v, Euler.FromEuler(ex, ey, ez)));
+
+        var obj = new SceneObject("turned");
+        obj.Transform.LocalEulerAngles = new System.Numerics.Vector3(ex, ey, ez);
+        AssertNear(expected, System.Numerics.Vector3.Transform(v, obj.Transform.Rotation));
+    }
+
+    [Theory]
+    [InlineData(30f, 45f, 60f)]
+    [InlineData(-20f, 200f, 10f)]
+    [InlineData(80f, -90f, 170f)]
+    public void MixedEulerAnglesReadBackAsTheSameTurn(float ex, float ey, float ez)
+    {
+        var q = Euler.FromEuler(ex, ey, ez);
+        var back = Euler.FromEuler(Euler.ToEuler(q));
+        // q and -q are the same turn.
+        Assert.True(MathF.Abs(System.Numerics.Quaternion.Dot(q, back)) > 1f - 1e-5f, $"{Euler.ToEuler(q)} is not ({ex}, {ey}, {ez})");
+    }
+
     internal static void AssertNear(System.Numerics.Vector3 expected, System.Numerics.Vector3 actual, float tolerance = 1e-3f)
         => Assert.True(System.Numerics.Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 

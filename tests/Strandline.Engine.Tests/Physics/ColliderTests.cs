@@ -5,6 +5,46 @@ namespace Strandline.Engine.Tests.PhysicsLayer;
 
 public sealed class ColliderTests
 {
+    /// <summary>Fixtures kept while switched off come back only for the same shape: a size changed meanwhile is built anew.</summary>
+    [Theory]
+    [InlineData(false, 4.5f)]
+    [InlineData(true, 3.5f)]
+    public void AColliderSwitchedBackOnHasTheShapeItHasNow(bool resizeWhileOff, float hitAt)
+    {
+        using var host = new EngineHost(new EngineOptions { Seed = 1 });
+        var box = PhysicsScene.Box("box", new Vector3(5, 0, 0), Vector3.One);
+        var collider = box.GetComponent<BoxCollider>()!;
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out _));
+
+        collider.Enabled = false;
+        host.Steps(2);
+        if (resizeWhileOff)
+        {
+            collider.Size = new Vector3(3, 1, 1);
+        }
+
+        collider.Enabled = true;
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit));
+        PhysicsScene.AssertNear(hitAt, hit.Point.X);
+    }
+
+    /// <summary>A ragdoll's bones are switched off as they are made: switched on later they still land on the floor.</summary>
+    [Fact]
+    public void AColliderOffFromCreationCollidesOnceSwitchedOn()
+    {
+        using var host = new EngineHost(new EngineOptions { Seed = 1 });
+        PhysicsScene.Floor();
+        var ball = PhysicsScene.Ball("ball", new Vector3(0, 3, 0), 0.5f);
+        ball.GetComponent<SphereCollider>()!.Enabled = false;
+        var body = ball.Body(gravity: false);
+        host.Steps(3);
+
+        ball.GetComponent<SphereCollider>()!.Enabled = true;
+        body.UseGravity = true;
+        host.Steps(150);
+        PhysicsScene.AssertNear(0.5f, ball.Transform.Position.Y, 0.05f);
+    }
+
     /// <summary>Top = highest point above the centre, side = furthest point to the right, both found by rays.</summary>
     [Theory]
     [InlineData(1, 2f, 0.5f, 1f, 1f, 1f, 0f, 1f, 0.5f)]

@@ -81,7 +81,7 @@ public sealed class KeyValueStoreTests : IDisposable
         store.SetInt("coins", 2);
         store.Save();
 
-        Assert.False(File.Exists(TmpPath));
+        Assert.Empty(Directory.GetFiles(_dir, "prefs.json.tmp*"));
         Assert.Equal(2, new KeyValueStore(_dir).GetInt("coins"));
         File.Delete(PrefsPath);
         Assert.Equal(1, new KeyValueStore(_dir).GetInt("coins"));
@@ -216,7 +216,7 @@ public sealed class KeyValueStoreTests : IDisposable
         }
 
         store.SetInt("coins", 2);
-        store.SaveStageReached = stage =>
+        store.SaveStageReached = (stage, temp) =>
         {
             if (stage != Enum.Parse<KeyValueStore.SaveStage>(killedAt))
             {
@@ -225,8 +225,8 @@ public sealed class KeyValueStoreTests : IDisposable
 
             if (tempCutShort)
             {
-                var bytes = File.ReadAllBytes(TmpPath);
-                File.WriteAllBytes(TmpPath, bytes[..(bytes.Length / 2)]);
+                var bytes = File.ReadAllBytes(temp);
+                File.WriteAllBytes(temp, bytes[..(bytes.Length / 2)]);
             }
 
             throw new KilledException();

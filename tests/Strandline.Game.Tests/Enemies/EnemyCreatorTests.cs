@@ -161,6 +161,7 @@ public sealed class EnemyCreatorTests
     private static List<string> RegisterAll(EngineHost host)
     {
         var built = new List<string>();
+        Strandline.Content.RemoteConfigContent.Register(host.Resources); // the reskin switch is read through the remote table
         foreach (var type in Enum.GetValues<ENEMY_TYPE>())
         {
             foreach (var reskin in new[] { false, true })

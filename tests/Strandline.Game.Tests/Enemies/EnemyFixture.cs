@@ -6,12 +6,10 @@ using Strandline.View;
 namespace Strandline.Game.Tests.Enemies;
 
 /// <summary>
-/// The play scene of the game around a test level: one wide floor (top at y 0), the hero standing
-/// at x 0 (the scene's own hero when the play scene places one, else a bare stand-in), and enemies
-/// added by the test: the game's own templates (<see cref="Place"/>) or a small enemy built here
-/// (<see cref="Add{T}"/>) whose class a test may replace to watch it. Content the game does not
-/// have yet (enemy templates, the death material, blood and hit effects) is filled in with plain
-/// stand-ins, so the fixture works before and after it arrives.
+/// The play scene of the game around a test level: one wide floor (top at y 0), the scene's own hero
+/// standing at x 0, and enemies added by the test: the game's own templates (<see cref="Place"/>) or
+/// a small enemy built here (<see cref="Add{T}"/>) whose class a test may replace to watch it.
+/// Everything else is the game's own content, so a lost registration fails here.
 /// </summary>
 internal sealed class EnemyFixture : IDisposable
 {
@@ -39,7 +37,6 @@ internal sealed class EnemyFixture : IDisposable
             {
                 GameComposition.Compose(host, new GameSettings { Level = 1 });
                 host.Resources.Register(LevelContent.RESOURCE_PREFIX + "1", LevelLoader.CreateTemplate(Level(), 1));
-                FillMissingContent(host.Resources);
                 content?.Invoke(host);
             },
         });
@@ -48,9 +45,8 @@ internal sealed class EnemyFixture : IDisposable
         // Play starts when the test says so, not when the scene opens.
         Game.Find("PlayStart")?.SetActive(false);
         Map = Game.FindObject<MapView>()!;
-        Hero = Game.FindObject<PlayerController>() ?? BuildStandInHero();
+        Hero = Game.FindObject<PlayerController>() ?? throw new InvalidOperationException("the play scene placed no hero");
         Hero.Transform.Position = new Vector3(0f, HeroStandY, LevelLoader.ACTOR_PLANE_Z);
-        FillMissingPools();
         Game.Step(2);
     }
 
@@ -80,18 +76,14 @@ internal sealed class EnemyFixture : IDisposable
         }
     }
 
-    /// <summary>The game's template of a kind (as a level places it), standing at x with its feet at y; null when there is none.</summary>
-    public EnemyController? Place(ENEMY_TYPE type, float x, int facing = 1, float y = FloorTop)
+    /// <summary>The game's template of a kind (as a level places it), standing at x with its feet at y.</summary>
+    public EnemyController Place(ENEMY_TYPE type, float x, int facing = 1, float y = FloorTop)
     {
         var path = EnemyCreator.TemplatePath(type, reskin: false)!;
-        if (Resources.Load<Template>(path) is not { } template)
-        {
-            return null;
-        }
-
+        var template = Resources.Load<Template>(path) ?? throw new InvalidOperationException($"the game has no template at {path}");
         var copy = SceneObject.Instantiate(template);
         Stand(copy.Transform, x, y, facing);
-        return copy.GetComponent<EnemyController>();
+        return copy.GetComponent<EnemyController>() ?? throw new InvalidOperationException($"{path} has no EnemyController");
     }
 
     /// <summary>The fixture's own enemy with the class <typeparamref name="T"/>, placed and awake.</summary>
@@ -224,69 +216,6 @@ internal sealed class EnemyFixture : IDisposable
         var level = LevelLoader.Parse(Encoding.UTF8.GetBytes(json), "enemy fixture", out var error);
         Assert.True(level is not null, error);
         return level!;
-    }
-
-    private static void FillMissingContent(ResourceRegistry resources)
-    {
-        foreach (ENEMY_TYPE type in Enum.GetValues<ENEMY_TYPE>())
-        {
-            foreach (var reskin in new[] { false, true })
-            {
-                var path = EnemyCreator.TemplatePath(type, reskin)!;
-                if (resources.Load(path) is null)
-                {
-                    resources.Register(path, new Template(path, () => BuildEnemy<EnemyController>(type)));
-                }
-            }
-        }
-
-        if (resources.Load(EnemyController.DIE_MATERIAL) is null)
-        {
-            resources.Register(EnemyController.DIE_MATERIAL, new Material(new Color(0.8f, 0.8f, 0.8f), "EnemyDie"));
-        }
-
-        for (var skin = 1; skin <= CONFIG.TOTAL_SKIN; skin++)
-        {
-            var path = "Player/Player_" + skin;
-            if (resources.Load(path) is null)
-            {
-                resources.Register(path, new Template(path, () => new SceneObject("BareSkin")));
-            }
-        }
-    }
-
-    // Blood and hit effects for a scene whose pools do not carry them yet: a short burst each.
-    private static void FillMissingPools()
-    {
-        var pool = ControlPool.Instance;
-        foreach (var type in new[] { POOL_TYPE.FX_BLOOD, POOL_TYPE.FX_HIT })
-        {
-            if (pool.listPool.All(p => p.type != type || p.go is null))
-            {
-                pool.listPool.Add(new ItemPool(type, 2, new Template(type.ToString(), () => new SceneObject(type.ToString()))));
-            }
-        }
-    }
-
-    private PlayerController BuildStandInHero()
-    {
-        var hero = new SceneObject("Player") { Tag = "Player", Layer = LayerMask.NameToLayer("Player") };
-        var body = hero.AddComponent<Rigidbody>();
-        body.UseGravity = false;
-        body.Constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation;
-        var capsule = hero.AddComponent<CapsuleCollider>();
-        capsule.Direction = 1;
-        capsule.Height = 1.8f;
-        capsule.Radius = 0.34f;
-        capsule.Center = new Vector3(0f, 0.1f, 0f);
-        foreach (var child in new[] { "Trail", "CheckPoints", "Aim", "Marker" })
-        {
-            new SceneObject(child, hero.Transform);
-        }
-
-        var controller = hero.AddComponent<PlayerController>();
-        Map._player = controller;
-        return controller;
     }
 
     private void OnLog(LogLevel level, string message)

@@ -13,12 +13,13 @@ public sealed class ShieldTests
     /// left forearm inside the model (so the ragdoll's set-up sees it), bone bodies, the real body
     /// controller, and a body that does not fall (its capsule becomes a trigger).
     /// </summary>
-    private static ShieldEnemy Bearer(float left, float right, bool moveRight = true)
+    private static ShieldEnemy Bearer(float left, float right, bool moveRight = true, float placedFacing = 1f)
     {
         var template = new Template("Bearer", () =>
         {
             var root = EnemyFixture.BuildEnemy<ShieldEnemy>(ENEMY_TYPE.SHIELD);
             root.Transform.LocalPosition = new Vector3(StartX, EnemyFixture.FloorTop, -6.9f);
+            root.Transform.LocalScale = new Vector3(1f, 1f, placedFacing);
             root.GetComponent<Rigidbody>()!.UseGravity = false;
             var bearer = root.GetComponent<ShieldEnemy>()!;
             bearer.isMoveRight = moveRight;
@@ -32,6 +33,10 @@ public sealed class ShieldTests
             controller.anim!.Controller = EnemyAnimation.Body(ENEMY_TYPE.SHIELD);
 
             var shield = new SceneObject("Shield", rig.Bone(HumanoidBones.LowerArmL)!.Transform) { Tag = "Shield", Layer = LayerMask.NameToLayer("Enemy") };
+            // Like the game's shield: a kinematic body of its own, so the ragdoll counts it among its bodies.
+            var carried = shield.AddComponent<Rigidbody>();
+            carried.IsKinematic = true;
+            carried.Mass = 2f;
             shield.AddComponent<MeshCollider>().Points = [new(-0.05f, -0.4f), new(0.05f, -0.4f), new(0.05f, 0.4f), new(-0.05f, 0.4f)];
             var zone = shield.AddComponent<BoxCollider>();
             zone.Size = new Vector3(0.3f, 0.9f, 0.6f);
@@ -94,6 +99,23 @@ public sealed class ShieldTests
 
         // The patrol never mirrors the bearer: the walk clip turns it about instead.
         Assert.Equal(Vector3.One, bearer.Transform.LocalScale);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void ABearerStartsWalkingTheWayItWasPlacedWithItsShieldThatWayFromTheFirstFrame(float facing)
+    {
+        using var f = new EnemyFixture();
+        var bearer = Bearer(-2f, 2f, placedFacing: facing);
+        f.Game.Step(1);
+
+        Assert.Equal(facing > 0f, bearer.isMoveRight);
+        Assert.Equal(facing > 0f ? EnemyAnimationController.SHIELD_WALK : EnemyAnimationController.SHIELD_WALK_BACK, State(bearer));
+        Assert.Equal(facing, MathF.Sign(bearer.shield!.Position.X - bearer.Transform.Position.X));
+        f.Game.RunSeconds(1f);
+        Assert.Equal(facing, MathF.Sign(bearer.Transform.Position.X - StartX));
+        Assert.Equal(facing, MathF.Sign(bearer.shield!.Position.X - bearer.Transform.Position.X));
     }
 
     [Fact]
@@ -209,9 +231,21 @@ public sealed class ShieldTests
         Assert.False(shield.GetComponent<MeshCollider>()!.IsTrigger);
 
         var body = shield.GetComponent<Rigidbody>()!;
+        var startY = shield.Transform.Position.Y;
         f.Game.Step(1);
         Assert.Equal(-MathF.Sign(blow), MathF.Sign(body.Velocity.X));
         Assert.True(body.Velocity.Y > 0f);
+
+        // A knock, not a launch: the bones' throw is for the bones, and the shield drops with them.
+        var peak = startY;
+        for (var i = 0; i < 60; i++)
+        {
+            f.Game.Step(1);
+            peak = MathF.Max(peak, shield.Transform.Position.Y);
+        }
+
+        Assert.InRange(peak - startY, 0f, 0.5f);
+        Assert.True(shield.Transform.Position.Y < startY, $"the shield is still up at {shield.Transform.Position.Y} (from {startY})");
 
         // The patrol is over for good: no leg restarts after the turn pause.
         var x = bearer.Transform.Position.X;

@@ -68,7 +68,7 @@ public sealed class SolutionTests
         using var folder = new LevelFolder();
         folder.Write(1, TwoSides);
 
-        var result = SolutionRunner.Run(1, Steps(aims), timeout: 3f, content: StandIns);
+        var result = SolutionRunner.Run(1, Steps(aims), timeout: 3f);
 
         Assert.Equal(outcome, result.Outcome);
         Assert.Equal(2, result.Enemies);
@@ -80,7 +80,7 @@ public sealed class SolutionTests
     {
         using var folder = new LevelFolder();
         folder.Write(1, TwoSides);
-        using var run = new SolutionRunner(1, content: StandIns);
+        using var run = new SolutionRunner(1);
 
         foreach (var step in Steps("-4.2 -0.1; 4.2 -0.1; 0 10; 0 10"))
         {
@@ -102,15 +102,15 @@ public sealed class SolutionTests
         folder.Write(1, TwoSides);
         var steps = Steps("4.2 -0.1; -4.2 -0.1");
 
-        var first = RunWithStandIns(steps);
-        var second = RunWithStandIns(steps);
+        var first = RunOnce(steps);
+        var second = RunOnce(steps);
 
         Assert.Equal(first, second);
     }
 
-    private static SolutionResult RunWithStandIns(IReadOnlyList<LevelFile.SolutionStep> steps)
+    private static SolutionResult RunOnce(IReadOnlyList<LevelFile.SolutionStep> steps)
     {
-        using var run = new SolutionRunner(1, content: StandIns);
+        using var run = new SolutionRunner(1);
         foreach (var step in steps)
         {
             run.Play(step);
@@ -125,22 +125,4 @@ public sealed class SolutionTests
             .Select(a => a.Split(' ').Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray())
             .Select(p => new LevelFile.SolutionStep { Aim = p })
             .ToList();
-
-    // The game's own enemy templates when it has them, plain ones until then.
-    private static void StandIns(EngineHost host)
-    {
-        foreach (var type in Enum.GetValues<ENEMY_TYPE>())
-        {
-            var path = EnemyCreator.TemplatePath(type, reskin: false)!;
-            if (host.Resources.Load(path) is null)
-            {
-                host.Resources.Register(path, new Template(path, () => EnemyFixture.BuildEnemy<EnemyController>(type)));
-            }
-        }
-
-        if (host.Resources.Load(EnemyController.DIE_MATERIAL) is null)
-        {
-            host.Resources.Register(EnemyController.DIE_MATERIAL, new Material(new Color(0.8f, 0.8f, 0.8f), "EnemyDie"));
-        }
-    }
 }

@@ -112,6 +112,40 @@ public sealed class LoadingScreenTests
         Assert.Equal("_SingleBehaviour_<LoadingScreen>", LoadingScreen.Instance.SceneObject.Name);
     }
 
+    // One picture behind the title (it was twelve stacked translucent discs: a third of the frame's fill).
+    [Fact]
+    public void TheTitleGlowIsOneLayerThatSwellsAndFadesWithTheLights()
+    {
+        using var host = StartLoading();
+        float GlowAlpha()
+        {
+            var alpha = 0f;
+            var layers = 0;
+            foreach (var cmd in host.Engine.LastFrame.Ui)
+            {
+                if (cmd.Texture is Sprite { Name: "TitleGlow" })
+                {
+                    layers++;
+                    alpha = cmd.Color.A;
+                }
+            }
+
+            Assert.InRange(layers, 0, 1);
+            return alpha;
+        }
+
+        host.RunSeconds(LoadingAnimation.LIT * 0.5f);
+        var peak = GlowAlpha();
+        Assert.True(peak > 0.9f, $"at the height of the swell the glow shows fully (alpha {peak})");
+        host.RunSeconds((LoadingAnimation.LIT * 0.5f) + 0.2f);
+        Assert.Equal(0f, GlowAlpha());
+
+        var glow = LoadingScene.GlowSprite();
+        var middle = glow.GetPixel(glow.Width / 2, glow.Height / 2).A;
+        Assert.Equal(1f - MathF.Pow(0.97f, 12), middle, 0.01f);
+        Assert.Equal(0f, glow.GetPixel(0, 0).A, 0.01f);
+    }
+
     private static GameHost StartLoading() => new(new GameHostOptions
     {
         Compose = h => GameComposition.Compose(h, new GameSettings()),

@@ -132,6 +132,26 @@ public sealed class AnimationControllerTests
     }
 
     [Fact]
+    public void APressThatSlowsTimeInsideTheFrameStillGivesItsAimAQuarterRealSecond()
+    {
+        // The press lands after the frame's time was taken at full speed, so that frame's game
+        // time over the new scale would count ten frames at once.
+        // A slow, long flight, so the launch's triggers have left the queue before the press.
+        using var f = new PlayerFixture(tune: c => (c.moveSpeed, c.timeMaxCharacterMove) = (6f, 3f));
+        f.StandOnFloor();
+        f.LaunchIntoTheAir();
+        Assert.True(f.Game.RunUntil(() => f.Anim!.listCacheAnim.Count == 0, 1f));
+        var beforePress = Time.UnscaledTime;
+
+        f.Press();
+        Assert.True(Time.TimeScale < 1f);
+        Assert.Equal(new[] { "see4" }, f.Anim!.listCacheAnim);
+        Assert.True(f.Game.RunUntil(() => f.Anim.listCacheAnim.Count == 0, 1f));
+
+        Assert.InRange(Time.UnscaledTime - beforePress, 0.25f - 0.001f, 0.25f + Frame + 0.001f);
+    }
+
+    [Fact]
     public void TheQueueHoldsStillWhileTheClockIsStopped()
     {
         using var f = new HeroFixture(probe: true);

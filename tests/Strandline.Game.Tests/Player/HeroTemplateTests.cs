@@ -255,11 +255,19 @@ public sealed class HeroTemplateTests
     }
 
     [Fact]
-    public void TheHitMarkersSightShowsOnTheAimedSurfaceOnlyWhileTheRayMeetsOne()
+    public void TheHitMarkersSightShowsWhereTheReleaseWillStickTheWeb()
     {
         using var f = new PlayerFixture();
         var sight = f.Hero.hitTrans!.GetChild(0).SceneObject;
         Assert.False(sight.ActiveSelf);
+
+        // A press that never met a surface (facing the open side, the first frame aims that way):
+        // the release would do nothing, so no sight.
+        f.Hero.Transform.LocalScale = new Vector3(1f, 1f, -1f);
+        f.Game.Step();
+        f.PressAndAim(new Vector2(-1f, 0.25f));
+        Assert.False(sight.ActiveSelf);
+        f.Game.PointerUp();
 
         // Down and ahead onto the floor: the sight sits on its face, in front of the slab.
         f.PressAndAim(new Vector2(1f, -0.2f));
@@ -268,9 +276,12 @@ public sealed class HeroTemplateTests
         Assert.Equal(0.8f / 0.2f, sight.Transform.Position.X - f.Position.X, 0.1f);
         Assert.True(sight.Transform.Position.Z < f.Position.Z, "the sight is not in front of the surface");
 
-        // Out through the open side of the room: nothing is met, nothing is shown.
-        f.Aim(new Vector2(-1f, 0f));
-        Assert.False(sight.ActiveSelf);
+        // Out through the open side of the room: nothing is met, and the release would still go to
+        // the floor, so the sight stays there.
+        var onFloor = sight.Transform.Position;
+        f.Aim(new Vector2(-1f, 0.25f));
+        Assert.True(sight.ActiveSelf);
+        Assert.Equal(onFloor, sight.Transform.Position);
 
         f.Aim(new Vector2(0f, 1f));
         Assert.True(sight.ActiveSelf);

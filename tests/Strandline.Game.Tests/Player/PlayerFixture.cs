@@ -32,6 +32,7 @@ internal sealed class PlayerFixture : IDisposable
             {
                 SoundContent.Register(host.Resources);
                 HeroContent.Register(host.Resources);
+                RemoteConfigContent.Register(host.Resources);
                 host.Scenes.Register(1, MapView.PLAY_SCENE, _ => Build(tune));
             },
         });

@@ -1,0 +1,326 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Strandline.Content;
+using Strandline.Controller;
+using Strandline.Engine;
+
+namespace Strandline.Desktop;
+
+/// <summary>
+/// Fill and draw-call cost in one window run at 540 x 960, uncapped: the loading screen as the game
+/// draws it; then the busiest level played into its first flight (web lines out, enemies standing),
+/// whose frame is held and drawn again and again, through the batching backend with each sample
+/// count and the shipped choice, and naively with plain Raylib primitives; then live play frames of
+/// that level with the shipped choice. Prints frames per second, p99 frame times and the ratio of the
+/// shipped backend to the naive drawing, against the targets (2.5 times, 8 ms).
+/// </summary>
+public static class RenderBench
+{
+    private const int Width = 540;
+    private const int Height = 960;
+
+    public static int Run(int level, int frames, Action<string> print)
+    {
+        if (!DisplayProbe.CanOpenWindow())
+        {
+            print("render       needs a display (run it under xvfb-run -a -s \"-screen 0 540x960x24\")");
+            return 1;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        Raylib.SetConfigFlags(0);
+        Raylib.InitWindow(Width, Height, "Strandline render bench");
+        if (!Raylib.IsWindowReady())
+        {
+            print("render       could not open a window");
+            return 1;
+        }
+
+        Raylib.SetTargetFPS(0);
+        var data = Path.Combine(Path.GetTempPath(), "strandline-render-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        try
+        {
+            Measure(level, frames, data, print);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+
+        return 0;
+    }
+
+    private static void Measure(int level, int frames, string data, Action<string> print)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var renderer = MsaaTarget.Renderer();
+        var shipped = AntialiasingChoice.Choose(null, renderer);
+        var input = new ScriptedInput();
+        using var render = new RaylibRenderBackend();
+        render.UseSamples(shipped.Samples);
+        using var host = new EngineHost(new EngineOptions
+        {
+            Render = render,
+            Audio = new VirtualAudioBackend(),
+            Input = input,
+            DataDirectory = data,
+            Seed = 1,
+            LogToFile = false,
+        });
+        GameComposition.Compose(host, new GameSettings { Level = level, Mute = true, NoAds = true, Online = false });
+        host.Scenes.LoadNow(0);
+        print($"render       {renderer ?? "unknown renderer"}, {Width}x{Height}; shipped choice {shipped.Describe(renderer)}");
+
+        // The loading screen, as it plays (until the play scene takes over or the frames are up).
+        var loading = Live(host, frames, () => SceneObject.FindObjectOfType<PlayerController>() is not null);
+        print(string.Format(inv, "loading      {0}", Line(loading)));
+        LoadingGlow(host, render, frames, print);
+        host.RunUntil(() => SceneObject.FindObjectOfType<PlayerController>() is { IsAlive: true } hero && hero.Transform.ChildCount > 4, 2000, 1f / 60f);
+        host.Run(30, 1f / 60f);
+
+        // Into the first flight of the stored solution: a busy frame (web lines, the hero moving).
+        if (LevelLoader.Read(LevelContent.PathOf(level), out _) is { Solution.Count: > 0 } file)
+        {
+            Aim(host, input, file.Solution[0]);
+        }
+
+        host.Frame(1f / 60f);
+        var frame = host.LastFrame;
+        var shapes = 0;
+        var lines = 0;
+        var particles = 0;
+        foreach (var pass in frame.Passes)
+        {
+            shapes += pass.Shapes.Count;
+            lines += pass.Lines.Count;
+            foreach (var p in pass.Particles)
+            {
+                particles += p.Count;
+            }
+        }
+
+        print(string.Format(inv, "             held frame: {0} shapes, {1} lines, {2} particles, {3} UI commands", shapes, lines, particles, frame.Ui.Count + frame.Overlay.Count));
+
+        if (Environment.GetEnvironmentVariable("RENDER_BENCH_SHOTS") is { Length: > 0 } shots)
+        {
+            NaiveRenderer.Draw(frame, Path.Combine(shots, "render-naive.png"));
+            render.ScreenshotPath = Path.Combine(shots, "render-batched.png");
+            render.CaptureDue = () => true;
+            render.Render(frame);
+            render.ScreenshotPath = null;
+        }
+
+        // Interleaved in short runs, so a machine whose load changes meanwhile weighs on all alike.
+        var variants = new List<(string Name, Action Draw)> { ("naive", () => NaiveRenderer.Draw(frame)) };
+        foreach (var samples in AntialiasingChoice.Allowed)
+        {
+            variants.Add(($"batched {samples}x", () =>
+            {
+                if (render.Samples != samples)
+                {
+                    render.UseSamples(samples);
+                }
+
+                render.Render(frame);
+            }));
+        }
+
+        variants.Add(($"shipped {shipped.Samples}x", () =>
+        {
+            if (render.Samples != shipped.Samples)
+            {
+                render.UseSamples(shipped.Samples);
+            }
+
+            render.Render(frame);
+        }));
+        var series = Interleaved(variants, frames);
+        var naive = series[0];
+        print(string.Format(inv, "naive        {0}", Line(naive)));
+        for (var i = 1; i < series.Length - 1; i++)
+        {
+            print(string.Format(inv, "{0,-12} {1}   {2:0.00}x naive", variants[i].Name, Line(series[i]), series[i].Fps / naive.Fps));
+        }
+
+        render.UseSamples(shipped.Samples);
+        var held = series[^1];
+        print(string.Format(inv, "shipped {0}x   {1}   {2:0.00}x naive (target >= 2.5x, p99 < 8 ms: {3})",
+            render.Samples, Line(held), held.Fps / naive.Fps, held.Fps / naive.Fps >= 2.5 && held.P99 < 8.0 ? "met" : "MISSED"));
+
+        // The level itself, played on (enemies and hero animate, effects run), drawn with the shipped choice.
+        var live = Live(host, frames, () => false);
+        print(string.Format(inv, "play         {0}   {1:0.00}x naive (target p99 < 8 ms: {2})", Line(live), live.Fps / naive.Fps, live.P99 < 8.0 ? "met" : "MISSED"));
+    }
+
+    /// <summary>
+    /// A lit loading frame drawn as it is (one glow picture) and with the glow as the twelve stacked
+    /// translucent discs it used to be, in the same window run.
+    /// </summary>
+    private static void LoadingGlow(EngineHost host, RaylibRenderBackend render, int frames, Action<string> print)
+    {
+        var ui = host.LastFrame.Ui;
+        bool Lit() => ui.FindIndex(c => c.Texture is Sprite { Name: "TitleGlow" } && c.Color.A > 0.9f) >= 0;
+        for (var i = 0; i < 240 && !Lit() && SceneObject.FindObjectOfType<PlayerController>() is null; i++)
+        {
+            host.Frame(1f / 60f);
+        }
+
+        var at = ui.FindIndex(c => c.Texture is Sprite { Name: "TitleGlow" } && c.Color.A > 0.9f);
+        if (at < 0)
+        {
+            print("             (no lit loading frame to hold: the loading screen ended before its glow swelled)");
+            return;
+        }
+
+        var picture = new List<UiCommand>(ui);
+        var discs = new List<UiCommand>(ui);
+        var glow = ui[at];
+        discs.RemoveAt(at);
+        for (var k = 11; k >= 0; k--)
+        {
+            var w = glow.Width * (1200f - (90f * k)) / 1200f;
+            var h = w * 0.6f;
+            var colour = glow.Color.WithAlpha(0.03f * glow.Color.A);
+            discs.Insert(at, new UiCommand(UiCommandKind.RoundedRect, glow.X + ((glow.Width - w) * 0.5f), glow.Y + ((glow.Height - h) * 0.5f), w, h, colour, Radius: h * 0.5f));
+        }
+
+        var frame = host.LastFrame;
+        void Draw(List<UiCommand> commands)
+        {
+            ui.Clear();
+            ui.AddRange(commands);
+            render.Render(frame);
+        }
+
+        var s = Interleaved([("one picture", () => Draw(picture)), ("12 discs", () => Draw(discs))], frames);
+        ui.Clear();
+        ui.AddRange(picture);
+        print(string.Format(CultureInfo.InvariantCulture, "loading held {0} with the glow as one picture; {1} as 12 discs: {2:0.00}x (target >= 2x)",
+            Line(s[0]), Line(s[1]).Trim(), s[0].Fps / s[1].Fps));
+    }
+
+    private static Series[] Interleaved(IReadOnlyList<(string Name, Action Draw)> variants, int frames)
+    {
+        const int Run = 25;
+        var times = new double[variants.Count][];
+        for (var v = 0; v < variants.Count; v++)
+        {
+            times[v] = new double[frames];
+            for (var i = 0; i < 20; i++)
+            {
+                variants[v].Draw();
+            }
+        }
+
+        var clock = Stopwatch.StartNew();
+        for (var done = 0; done < frames; done += Run)
+        {
+            for (var v = 0; v < variants.Count; v++)
+            {
+                variants[v].Draw(); // the first frame after a switch pays for the switch: not counted
+                var last = clock.Elapsed.TotalMilliseconds;
+                for (var i = done; i < Math.Min(frames, done + Run); i++)
+                {
+                    variants[v].Draw();
+                    var now = clock.Elapsed.TotalMilliseconds;
+                    times[v][i] = now - last;
+                    last = now;
+                }
+            }
+        }
+
+        var result = new Series[variants.Count];
+        for (var v = 0; v < variants.Count; v++)
+        {
+            result[v] = Series.Of(times[v], frames);
+        }
+
+        return result;
+    }
+
+    private static string Line(Series s)
+        => string.Format(CultureInfo.InvariantCulture, "{0,7:0.0} fps (median {1:0.00} ms, p99 {2:0.00} ms, {3} frames)", s.Fps, s.Median, s.P99, s.Count);
+
+    private static Series Live(EngineHost host, int frames, Func<bool> stop)
+    {
+        var times = new double[frames];
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalMilliseconds;
+        var n = 0;
+        while (n < frames && !stop())
+        {
+            host.Frame(1f / 60f);
+            var now = clock.Elapsed.TotalMilliseconds;
+            times[n++] = now - last;
+            last = now;
+        }
+
+        return Series.Of(times, n);
+    }
+
+    // As a player would: press mid-screen, drag towards the aim point for the step's hold, let go, and
+    // let the flight start.
+    private static void Aim(EngineHost host, ScriptedInput input, LevelFile.SolutionStep step)
+    {
+        var target = new Vector3(step.Aim[0], step.Aim[1], LevelLoader.ACTOR_PLANE_Z);
+        var press = new Vector2(Width * 0.5f, Height * 0.5f);
+        var facing = SceneObject.FindObjectOfType<PlayerController>()?.Transform.LocalScale.Z ?? 1f;
+        var origin = press + new Vector2(facing * -30f, 0f);
+        input.PointerPosition = press;
+        input.PointerHeld = true;
+        host.Frame(1f / 60f);
+        var hold = Math.Max(2, (int)(step.Hold * 60f));
+        for (var i = 0; i < hold; i++)
+        {
+            input.PointerPosition = origin + (Towards(target) * SolutionRunner.AIM_REACH);
+            host.Frame(1f / 60f);
+        }
+
+        input.PointerHeld = false;
+        host.Run(12, 1f / 60f);
+    }
+
+    private static Vector2 Towards(Vector3 target)
+    {
+        if (Camera.Main is not { } camera || SceneObject.FindObjectOfType<PlayerController>() is not { } hero)
+        {
+            return Vector2.UnitX;
+        }
+
+        var from = camera.WorldToScreenPoint(hero.Transform.Position);
+        var to = camera.WorldToScreenPoint(target);
+        var d = new Vector2(to.X - from.X, to.Y - from.Y);
+        return d.LengthSquared() > 1e-6f ? Vector2.Normalize(d) : Vector2.UnitX;
+    }
+
+    private readonly record struct Series(double Fps, double Median, double P99, int Count)
+    {
+        public static Series Of(double[] times, int count)
+        {
+            if (count == 0)
+            {
+                return default;
+            }
+
+            var sorted = times.AsSpan(0, count).ToArray();
+            var total = 0.0;
+            foreach (var t in sorted)
+            {
+                total += t;
+            }
+
+            Array.Sort(sorted);
+            return new Series(1000.0 * count / total, sorted[count / 2], sorted[Math.Min(count - 1, (int)(count * 0.99))], count);
+        }
+    }
+}
