@@ -98,7 +98,8 @@ internal static class Measure
         {
             var wins = RandomWins(n, seed, shots);
             figures = figures with { RandomWins = wins, RandomShots = shots };
-            if (figures.Problem is null && figures.RandomShare > MAX_RANDOM_SHARE)
+            // A box with the tutorial hint kicks itself into the enemy: that level is meant to play itself once.
+            if (figures.Problem is null && figures.RandomShare > MAX_RANDOM_SHARE && !file.Boxes.Any(b => b.Tutorial))
             {
                 figures = figures with { Problem = $"level {n}: {wins} of {shots} random single shots win (at most {MAX_RANDOM_SHARE:P0} may)" };
             }

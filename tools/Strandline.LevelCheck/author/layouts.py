@@ -130,7 +130,7 @@ def define(level, Level):
     def _():
         return (Level("Rooftop club").roof(-W, 0).roof(2, W).tower_r(3.5, W, 5).ceiling(-W, 2, 9)
                 .enemy("b", -2, 0).enemy("s", 2.6, 0).enemy("h", -0.8, 0, -1, (-1, 0.5))
-                .enemy("t", 5.2, 5).enemy("b", 4.2, 5)
+                .enemy("s", 5.2, 5).enemy("b", 4.2, 5)
                 .lightning(1, 6, 1, 2))
 
     @level(26)
@@ -195,7 +195,7 @@ def define(level, Level):
     @level(39)
     def _():
         return (Level("Foreman").roof(-W, 0).tower_r(0, 2, 4).roof(2, W, 0).tower_r(4, W, 8).ceiling(-W, 0, 9)
-                .enemy("h", -2, 0, -1, (-1, 1)).enemy("s", 1, 4).enemy("b", 3, 0).enemy("r", 4.8, 8).enemy("t", 5.6, 8)
+                .enemy("h", -2, 0, -1, (-1, 1)).enemy("s", 1, 4).enemy("b", 3, 0).enemy("b", 4.6, 8).enemy("s", 5.5, 8)
                 .gate(3, 0, 3.5, -4, 8, open=True))
 
     # ---------------------------------------------------------------- chapter 5: dawn terraces
@@ -297,7 +297,7 @@ def define(level, Level):
         lv = Level("Antenna", top=28).roof(-5.6, 5.6)
         shaft(lv, 31)
         return (lv.ledge(1.5, 5.6, 5).ledge(-5.6, -1.5, 10).ledge(1.5, 5.6, 15).ledge(-5.6, -1.5, 20).ledge(1.5, 5.6, 25)
-                .enemy("s", -2, 0).enemy("b", 3.5, 5).enemy("b", -3.5, 10, 1).enemy("h", 3.5, 15, -1, (-1, 1))
+                .enemy("s", -2, 0).enemy("b", 3.5, 5).enemy("b", -3.5, 10, 1).enemy("b", 3.5, 15)
                 .enemy("b", -3.5, 20, 1).enemy("s", 3.5, 25))
 
     @level(52)

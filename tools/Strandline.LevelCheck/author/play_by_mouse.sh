@@ -18,7 +18,10 @@ grep -q '^# Won' "$TRACE" || { echo "level $LEVEL: the stored solution does not 
 export LEVEL OUT BIN TRACE
 xvfb-run -a -s "-screen 0 540x960x24" bash -c '
 set -euo pipefail
-"$BIN" --level "$LEVEL" --data-dir "$(mktemp -d)" --mute --seed 1 > /dev/null 2>&1 &
+# A player who has answered the consent dialog already.
+data="$(mktemp -d)"
+printf "{\"answer\":\"accepted\"}" > "$data/consent.json"
+"$BIN" --level "$LEVEL" --data-dir "$data" --mute --seed 1 > /dev/null 2>&1 &
 GAME=$!
 frame="$(mktemp --suffix .png)"
 # The loading bar'"'"'s light frame runs through (450, 783): wait for it to show, then to go.
