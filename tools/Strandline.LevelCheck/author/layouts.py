@@ -129,9 +129,8 @@ def define(level, Level):
     @level(29)
     def _():
         return (Level("Rooftop club").roof(-W, 0).roof(2, W).tower_r(3.5, W, 5).ceiling(-W, 2, 9)
-                .enemy("b", -2, 0).enemy("s", 2.6, 0).enemy("h", -0.8, 0, -1, (-1, 0.5))
-                .enemy("s", 5.2, 5).enemy("b", 4.2, 5)
-                .lightning(1, 6, 1, 2))
+                .enemy("b", -2, 0).enemy("s", 2.6, 0)
+                .enemy("s", 5.2, 5).enemy("b", 4.2, 5))
 
     @level(26)
     def _():
