@@ -26,4 +26,4 @@ if (assets is null || !Directory.Exists(Path.Combine(assets, "levels")))
 
 LevelContent.AssetsDirectory = assets;
 var checker = new LevelChecker(options, Console.Out, Console.Error);
-return options.Solve is not null ? checker.Solve() : checker.Check();
+return options.Trace is { } traced ? checker.Trace(traced) : options.Solving ? checker.Solve() : checker.Check();

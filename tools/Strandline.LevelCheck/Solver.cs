@@ -6,12 +6,13 @@ using Strandline.View;
 namespace Strandline.LevelCheck;
 
 /// <summary>
-/// Breadth-first search over aim sequences: from each state reached, try the chest of every living
+/// Best-first search over aim sequences: from each state reached, try the chest of every living
 /// enemy, the surface faces near each one (under it, just before and just past it) and points along
-/// every face to stand on; the first sequence that wins is the answer. Each try replays the whole
-/// sequence from the start (runs repeat exactly), and a state reached before (hero place and pose,
-/// the enemies left and where they are) is not searched again. A win counts only when it also wins
-/// with the next two seeds. The order is fixed, so the answer is too.
+/// every face to stand on; states with fewer enemies standing are searched first, then shorter
+/// sequences, then the order the aims were found in. The first sequence that wins is the answer.
+/// Each try replays the whole sequence from the start (runs repeat exactly), and a state reached
+/// before (hero place and pose, the enemies left and where they are) is not searched again. A win
+/// counts only when it also wins with the next two seeds. The order is fixed, so the answer is too.
 /// </summary>
 internal sealed class Solver
 {
@@ -28,6 +29,10 @@ internal sealed class Solver
     private const float NEAR_ENEMY = 3.5f;
     private const float SAME_POINT = 0.25f;
     private const int OTHER_SEEDS = 2;
+
+    // A sequence whose last aims killed nobody is not followed further: a place to stand is worth
+    // a step or two, a long walk that kills nothing is not a solution a player would look for.
+    private const int MAX_IDLE_STEPS = 2;
 
     private readonly int _level;
     private readonly int _seed;
@@ -52,23 +57,23 @@ internal sealed class Solver
 
     public IReadOnlyList<LevelFile.SolutionStep>? Solve()
     {
-        var queue = new Queue<List<LevelFile.SolutionStep>>();
-        queue.Enqueue([]);
+        // Enemies left when the parent state was reached, its depth, then the order queued.
+        var queue = new PriorityQueue<(List<LevelFile.SolutionStep> Steps, int Idle), (int Left, int Depth, long Order)>();
+        long order = 0;
+        queue.Enqueue(([], 0), (int.MaxValue, 0, order++));
         var depth = 0;
+        var fewest = int.MaxValue;
         while (queue.Count > 0)
         {
             if (Replays >= _budget)
             {
-                Failure = $"no win within {_budget} replays (searched to depth {depth}; --budget raises it)";
+                Failure = $"no win within {_budget} replays (deepest {depth}, at best {fewest} enemies left; --budget raises it)";
                 return null;
             }
 
-            var steps = queue.Dequeue();
-            if (steps.Count != depth)
-            {
-                depth = steps.Count;
-                _progress.WriteLine($"  depth {depth}: {queue.Count + 1} sequences to try, {Replays} replays so far");
-            }
+            queue.TryDequeue(out var item, out var parent);
+            var steps = item.Steps;
+            depth = Math.Max(depth, steps.Count);
 
             Replays++;
             using var run = new SolutionRunner(_level, _seed);
@@ -104,11 +109,19 @@ internal sealed class Solver
                 continue;
             }
 
-            if (steps.Count < _maxDepth)
+            var left = run.LivingEnemies.Count;
+            var idle = left < parent.Left ? 0 : item.Idle + 1;
+            if (left < fewest)
+            {
+                fewest = left;
+                _progress.WriteLine($"  {left} enemies left after {steps.Count} aim(s), {Replays} replays so far");
+            }
+
+            if (steps.Count < _maxDepth && idle <= MAX_IDLE_STEPS)
             {
                 foreach (var aim in Candidates(run))
                 {
-                    queue.Enqueue([.. steps, new LevelFile.SolutionStep { Aim = [aim.X, aim.Y], Hold = HOLD, Wait = WAIT }]);
+                    queue.Enqueue(([.. steps, new LevelFile.SolutionStep { Aim = [aim.X, aim.Y], Hold = HOLD, Wait = WAIT }], idle), (left, steps.Count + 1, order++));
                 }
             }
 

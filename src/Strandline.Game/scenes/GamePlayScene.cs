@@ -176,6 +176,7 @@ public static class GamePlayScene
     private static SceneObject BuildBackground(float rigY)
     {
         var root = new SceneObject("Background");
+        root.AddComponent<BackdropView>();
         root.Transform.Position = new Vector3(0f, rigY, 0f);
         const int bands = 28;
         const float skyFrom = 0.3f;

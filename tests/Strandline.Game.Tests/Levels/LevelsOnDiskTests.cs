@@ -10,7 +10,7 @@ public sealed class LevelsOnDiskTests
 {
     private const float Tolerance = 1e-4f;
 
-    public static TheoryData<int> ShippedLevels => [1, 2, 3, 4, 5, 6];
+    public static TheoryData<int> ShippedLevels => Levels.ShippedLevels.All();
 
     [Theory]
     [MemberData(nameof(ShippedLevels))]
@@ -79,7 +79,36 @@ public sealed class LevelsOnDiskTests
         {
             Assert.Equal(file.Enemies[int.Parse(enemy.Name["Enemy_".Length..], System.Globalization.CultureInfo.InvariantCulture)].Kind, enemy.type);
             Assert.Equal(LevelLoader.ACTOR_PLANE_Z, enemy.Transform.Position.Z, Tolerance);
+            var entry = file.Enemies[int.Parse(enemy.Name["Enemy_".Length..], System.Globalization.CultureInfo.InvariantCulture)];
+            if (entry.Wood is { } w)
+            {
+                // Carried by a log stack: feet on its top row.
+                var stack = file.Logs[w];
+                Assert.Equal(stack.Y + (stack.Rows * stack.W / stack.Count), enemy.Transform.Position.Y, 0.05f);
+                continue;
+            }
+
             Assert.True(OnAFloor(enemy.Transform.Position), $"{enemy.Name} at {enemy.Transform.Position} stands on no floor");
+        }
+    }
+
+    [Fact]
+    public void TheGameShipsEveryTemplateItCanPlace()
+    {
+        Assert.Equal(Enumerable.Range(1, CONFIG.TOTAL_LEVEL), Levels.ShippedLevels.Numbers());
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void ChaptersBringTheirOwnLookAndAllChaptersDiffer(int number)
+    {
+        var look = Backdrop.Look(number);
+
+        Assert.Same(Backdrop.Look(((number - 1) / Backdrop.CHAPTER_LEVELS * Backdrop.CHAPTER_LEVELS) + 1), look);
+        if (number > Backdrop.CHAPTER_LEVELS)
+        {
+            Assert.NotEqual(Backdrop.Look(number - Backdrop.CHAPTER_LEVELS).SkyHorizon, look.SkyHorizon);
+            Assert.NotEqual(Backdrop.Look(number - Backdrop.CHAPTER_LEVELS).Props, look.Props);
         }
     }
 
@@ -118,23 +147,27 @@ public sealed class LevelsOnDiskTests
 
     [Theory]
     [MemberData(nameof(ShippedLevels))]
-    public void EveryFloorAndEnemyIsInView(int number)
+    public void EveryEnemyComesIntoViewWhenTheHeroStandsAtItsHeight(int number)
     {
         var file = ReadShipped(number);
         using var host = PlayScene(number);
         host.Step();
         var camera = Camera.Main!;
-
-        foreach (var e in file.Enemies)
-        {
-            var screen = camera.WorldToViewportPoint(new Vector3(e.X, e.Y + 0.9f, LevelLoader.ACTOR_PLANE_Z));
-            Assert.InRange(screen.X, 0.05f, 0.95f);
-            Assert.InRange(screen.Y, 0.05f, 0.95f);
-        }
+        var rig = camera.Transform.Parent!;
+        var heights = file.Camera!;
 
         var hero = camera.WorldToViewportPoint(new Vector3(file.Hero.X, file.Hero.Y, LevelLoader.ACTOR_PLANE_Z));
         Assert.InRange(hero.X, 0.05f, 0.95f);
         Assert.InRange(hero.Y, 0.15f, 0.6f);
+
+        // The camera follows only the hero's height: placed as it would be for a hero on the enemy's floor.
+        foreach (var e in file.Enemies)
+        {
+            rig.Position = rig.Position with { Y = MapView.CameraHeight(e.Y + CONFIG.POS_GROUND, heights.Min, heights.Bottom, heights.Top) };
+            var screen = camera.WorldToViewportPoint(new Vector3(e.X, e.Y + 0.9f, LevelLoader.ACTOR_PLANE_Z));
+            // Across, the body (0.4 to each side of its middle) stays inside the window.
+            Assert.True(screen.X is > 0.03f and < 0.97f && screen.Y is > 0.05f and < 0.95f, $"level {number}: the {e.Kind} at ({e.X}, {e.Y}) is out of view at {screen}");
+        }
     }
 
     private static LevelFile ReadShipped(int number)

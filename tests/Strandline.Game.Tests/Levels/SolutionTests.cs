@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
 using Strandline.Content;
 using Strandline.Controller;
 using Strandline.Game.Tests.Enemies;
@@ -7,7 +6,7 @@ using Strandline.Game.Tests.Enemies;
 namespace Strandline.Game.Tests.Levels;
 
 /// <summary>Stored solutions replayed headless, and the replay itself on a small level.</summary>
-public sealed partial class SolutionTests
+public sealed class SolutionTests
 {
     // Two enemies on one floor, one on each side of the hero.
     private const string TwoSides = """
@@ -21,21 +20,16 @@ public sealed partial class SolutionTests
         }
         """;
 
-    /// <summary>The shipped levels whose file stores a solution.</summary>
+    /// <summary>
+    /// A sample of the shipped levels with a stored solution: the first ten, and each later
+    /// chapter's opening and closing level. LevelCheck replays every one in CI.
+    /// </summary>
     public static TheoryData<int> SolvedLevels
     {
         get
         {
             var data = new TheoryData<int>();
-            var dir = LevelContent.LevelsDirectory;
-            IEnumerable<int> numbers = Directory.Exists(dir)
-                ? Directory.EnumerateFiles(dir, "level_*.json")
-                    .Select(f => LevelFileName().Match(Path.GetFileName(f)))
-                    .Where(m => m.Success)
-                    .Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture))
-                    .Order()
-                : [];
-            foreach (var n in numbers)
+            foreach (var n in ShippedLevels.Numbers().Where(n => n <= 10 || n % 10 is 0 or 1))
             {
                 if (LevelLoader.Read(LevelContent.PathOf(n), out _) is { Solution.Count: > 0 })
                 {
@@ -131,7 +125,4 @@ public sealed partial class SolutionTests
             .Select(a => a.Split(' ').Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray())
             .Select(p => new LevelFile.SolutionStep { Aim = p })
             .ToList();
-
-    [GeneratedRegex(@"^level_(\d{2,})\.json$")]
-    private static partial Regex LevelFileName();
 }
