@@ -28,7 +28,15 @@ public class FxComboView : Singleton<FxComboView>
     {
         foreach (var banner in particles)
         {
-            banner?.Reserve();
+            if (banner is null)
+            {
+                continue;
+            }
+
+            foreach (var part in banner.SceneObject.GetComponentsInChildren<ParticleSystem>(true))
+            {
+                part.Reserve();
+            }
         }
     }
 
