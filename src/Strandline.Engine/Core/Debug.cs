@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Reflection;
 using System.Text;
 
@@ -154,7 +155,7 @@ public static class Debug
             {
                 try
                 {
-                    _file.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {prefix}{message}");
+                    WriteLineTo(_file, prefix, message);
                 }
                 catch (Exception e) when (e is IOException or ObjectDisposedException)
                 {
@@ -178,6 +179,34 @@ public static class Debug
         if (lost is not null)
         {
             LogWarning(lost);
+        }
+    }
+
+    // One write of a rented buffer: a line logged in play costs no string beyond its message.
+    private static void WriteLineTo(TextWriter file, string prefix, string message)
+    {
+        var newLine = file.NewLine;
+        var buffer = ArrayPool<char>.Shared.Rent(32 + prefix.Length + message.Length + newLine.Length);
+        try
+        {
+            var span = buffer.AsSpan();
+            if (!DateTime.Now.TryFormat(span, out var used, "HH:mm:ss.fff"))
+            {
+                used = 0;
+            }
+
+            span[used++] = ' ';
+            prefix.CopyTo(span[used..]);
+            used += prefix.Length;
+            message.CopyTo(span[used..]);
+            used += message.Length;
+            newLine.CopyTo(span[used..]);
+            used += newLine.Length;
+            file.Write(buffer, 0, used);
+        }
+        finally
+        {
+            ArrayPool<char>.Shared.Return(buffer);
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using System.Reflection;
 
@@ -472,28 +473,39 @@ public sealed class SceneObject : EngineObject
         if (live != _live)
         {
             _live = live;
-            // Components may add or remove components from their hooks: walk a snapshot.
-            var snapshot = _components.ToArray();
-            foreach (var c in snapshot)
+            // Components may add or remove components from their hooks: walk a snapshot, rented
+            // because pooled effects and deaths switch objects on and off in play.
+            var count = _components.Count;
+            var snapshot = ArrayPool<Component>.Shared.Rent(count);
+            _components.CopyTo(snapshot);
+            try
             {
-                if (!c.IsAlive)
+                for (var i = 0; i < count; i++)
                 {
-                    continue;
-                }
+                    var c = snapshot[i];
+                    if (!c.IsAlive)
+                    {
+                        continue;
+                    }
 
-                if (live)
-                {
-                    c.EngineActivate();
-                }
-                else
-                {
-                    c.EngineDeactivate();
-                }
+                    if (live)
+                    {
+                        c.EngineActivate();
+                    }
+                    else
+                    {
+                        c.EngineDeactivate();
+                    }
 
-                if (_live != live)
-                {
-                    return; // a hook flipped us again; that call finished the job
+                    if (_live != live)
+                    {
+                        return; // a hook flipped us again; that call finished the job
+                    }
                 }
+            }
+            finally
+            {
+                ArrayPool<Component>.Shared.Return(snapshot, clearArray: true);
             }
         }
 

@@ -27,7 +27,8 @@ public sealed class BoxCollider : Collider
     internal override void BuildShapes(List<Shape> into, in Matrix4x4 toFrame, Vector3 absScale)
     {
         var h = _size * 0.5f;
-        var corners = new List<AVec>(8);
+        var corners = ShapeBuilder.Points;
+        corners.Clear();
         for (var i = 0; i < 8; i++)
         {
             var corner = new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z);

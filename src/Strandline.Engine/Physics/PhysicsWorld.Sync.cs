@@ -21,6 +21,7 @@ internal sealed partial class PhysicsWorld
     private readonly List<Body> _sweptNear = new();
     private readonly List<Fixture> _swap = new(4);
     private readonly List<Shape> _shapes = new(4);
+    private readonly List<Shape> _reused = new(4);
 
     /// <summary>Brings the world up to date with the scene; cheap when nothing moved.</summary>
     public void EnsureSynced()
@@ -444,22 +445,48 @@ internal sealed partial class PhysicsWorld
             return;
         }
 
+        // Parked fixtures that no longer match are given new shapes rather than dropped: a ragdoll's
+        // bones were parked in the pose of level start and come loose in another.
+        _swap.Clear();
+        _swap.AddRange(c.Parked);
+        c.Parked.Clear();
+        _reused.Clear();
+        foreach (var f in _swap)
+        {
+            _reused.Add(f.Shape);
+        }
+
         // Kept: a shape that changes back (the hero's strike poses and back) finds them parked.
         ParkFixtures(c);
         c.Frame = frame;
         c.BuiltFrom = (key, absScale);
         _shapes.Clear();
+        ShapeBuilder.Reuse = _reused;
         c.BuildShapes(_shapes, frame, absScale);
+        ShapeBuilder.Reuse = null;
         var area = 0f;
         foreach (var shape in _shapes)
         {
             area += ShapeBuilder.Area(shape);
-            var f = carrier.CreateFixture(shape);
+            var f = ParkedOwner(shape);
+            if (f is null)
+            {
+                f = carrier.CreateFixture(shape);
+            }
+            else
+            {
+                carrier.Add(f);
+                ResetFilters(f);
+            }
+
             f.Tag = c;
             f.Friction = c.Friction;
             f.Restitution = c.Bounciness;
             c.Fixtures.Add(f);
         }
+
+        _swap.Clear();
+        _reused.Clear();
 
         c.SolidArea = area;
         ApplyFilters(c);
@@ -467,6 +494,29 @@ internal sealed partial class PhysicsWorld
         {
             rb.MassDirty = true;
         }
+    }
+
+    private Fixture? ParkedOwner(Shape shape)
+    {
+        foreach (var f in _swap)
+        {
+            if (ReferenceEquals(f.Shape, shape))
+            {
+                return f;
+            }
+        }
+
+        return null;
+    }
+
+    // A fixture's filters can only change on a body; back to a new fixture's, so the filters
+    // applied next reach the broad phase as they do for a new one.
+    private static void ResetFilters(Fixture f)
+    {
+        f.CollisionCategories = Category.Cat1;
+        f.CollidesWith = Category.All;
+        f.CollisionGroup = 0;
+        f.IsSensor = false;
     }
 
     /// <summary>Category, mask, sensor flag and group for every fixture of the collider.</summary>

@@ -29,7 +29,76 @@ internal static class ShapeBuilder
             return;
         }
 
+        if (Take(ShapeType.Circle) is CircleShape reused)
+        {
+            reused.Radius = radius;
+            reused.Position = center;
+            into.Add(reused);
+            return;
+        }
+
         into.Add(new CircleShape(radius, 0f) { Position = center });
+    }
+
+    /// <summary>
+    /// Shapes of fixtures about to be dropped, taken in order of kind by the next build instead of
+    /// new ones. Set for one build, then cleared; a taken shape is rebuilt exactly as a new one.
+    /// </summary>
+    public static List<Shape>? Reuse
+    {
+        get => _reuse;
+        set => _reuse = value;
+    }
+
+    /// <summary>Scratch points for a collider's corners, valid until the next build.</summary>
+    public static List<AVec> Points => _points ??= new List<AVec>(8);
+
+    [ThreadStatic] private static List<Shape>? _reuse;
+    [ThreadStatic] private static List<AVec>? _points;
+    [ThreadStatic] private static List<AVec>? _band;
+    [ThreadStatic] private static List<AVec>? _sorted;
+    [ThreadStatic] private static List<AVec>? _unique;
+    [ThreadStatic] private static List<AVec>? _hull;
+    [ThreadStatic] private static Vertices? _vertices;
+
+    private static Shape? Take(ShapeType type)
+    {
+        if (_reuse is not { Count: > 0 } reuse)
+        {
+            return null;
+        }
+
+        for (var i = 0; i < reuse.Count; i++)
+        {
+            if (reuse[i].ShapeType == type)
+            {
+                var shape = reuse[i];
+                reuse.RemoveAt(i);
+                return shape;
+            }
+        }
+
+        return null;
+    }
+
+    // The polygon copies the points it is given, so one scratch list feeds every build.
+    private static void AddPolygon(List<Shape> into, List<AVec> points, int start, int count)
+    {
+        var vertices = _vertices ??= new Vertices(MaxVertices);
+        vertices.Clear();
+        for (var i = start; i < start + count; i++)
+        {
+            vertices.Add(points[i]);
+        }
+
+        if (Take(ShapeType.Polygon) is PolygonShape reused)
+        {
+            reused.Vertices = vertices;
+            into.Add(reused);
+            return;
+        }
+
+        into.Add(new PolygonShape(vertices, 0f));
     }
 
     /// <summary>Adds the convex hull of <paramref name="points"/> (split into pieces Aether can take).</summary>
@@ -43,7 +112,7 @@ internal static class ShapeBuilder
 
         if (hull.Count <= MaxVertices)
         {
-            into.Add(new PolygonShape(new Vertices(hull), 0f));
+            AddPolygon(into, hull, 0, hull.Count);
             return;
         }
 
@@ -60,7 +129,7 @@ internal static class ShapeBuilder
 
             if (Area(piece) >= MinArea)
             {
-                into.Add(new PolygonShape(piece, 0f));
+                AddPolygon(into, piece, 0, piece.Count);
             }
 
             start = end;
@@ -84,10 +153,12 @@ internal static class ShapeBuilder
         }
 
         var n = new AVec(-d.Y / length * radius, d.X / length * radius);
-        var band = new List<AVec>(4)
-        {
-            new(a.X + n.X, a.Y + n.Y), new(a.X - n.X, a.Y - n.Y), new(b.X - n.X, b.Y - n.Y), new(b.X + n.X, b.Y + n.Y),
-        };
+        var band = _band ??= new List<AVec>(4);
+        band.Clear();
+        band.Add(new(a.X + n.X, a.Y + n.Y));
+        band.Add(new(a.X - n.X, a.Y - n.Y));
+        band.Add(new(b.X - n.X, b.Y - n.Y));
+        band.Add(new(b.X + n.X, b.Y + n.Y));
         AddHull(into, band);
         AddCircle(into, a, radius);
         AddCircle(into, b, radius);
@@ -113,12 +184,15 @@ internal static class ShapeBuilder
         return MathF.Abs(sum) * 0.5f;
     }
 
-    /// <summary>Monotone chain, counter-clockwise, without duplicate or collinear points.</summary>
+    /// <summary>Monotone chain, counter-clockwise, without duplicate or collinear points; a scratch list, valid until the next hull.</summary>
     private static List<AVec> ConvexHull(List<AVec> points)
     {
-        var sorted = new List<AVec>(points);
+        var sorted = _sorted ??= new List<AVec>(8);
+        sorted.Clear();
+        sorted.AddRange(points);
         sorted.Sort(static (p, q) => p.X != q.X ? p.X.CompareTo(q.X) : p.Y.CompareTo(q.Y));
-        var unique = new List<AVec>(sorted.Count);
+        var unique = _unique ??= new List<AVec>(8);
+        unique.Clear();
         foreach (var p in sorted)
         {
             if (unique.Count == 0 || MathF.Abs(unique[^1].X - p.X) > Weld || MathF.Abs(unique[^1].Y - p.Y) > Weld)
@@ -132,7 +206,8 @@ internal static class ShapeBuilder
             return unique;
         }
 
-        var hull = new List<AVec>(unique.Count * 2);
+        var hull = _hull ??= new List<AVec>(16);
+        hull.Clear();
         foreach (var p in unique)
         {
             while (hull.Count >= 2 && Cross(hull[^2], hull[^1], p) <= Weld * Weld)

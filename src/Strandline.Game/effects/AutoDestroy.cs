@@ -7,6 +7,8 @@ public class AutoDestroy : Behaviour
 {
     public float time;
 
+    private WaitForSeconds? _wait;
+
     protected override void OnEnable()
     {
         StartCoroutine(ReturnLater());
@@ -20,7 +22,13 @@ public class AutoDestroy : Behaviour
 
     private IEnumerator ReturnLater()
     {
-        yield return new WaitForSeconds(time);
+        // A wait holds only its length, so each copy keeps one for all its trips out of the pool.
+        if (_wait is null || _wait.Seconds != time)
+        {
+            _wait = new WaitForSeconds(time);
+        }
+
+        yield return _wait;
         ControlPool.Instance.Remove(SceneObject);
     }
 }

@@ -23,6 +23,23 @@ public class FxComboView : Singleton<FxComboView>
 
     public ParticleSystem? lastParticle;
 
+    // The banners wait switched off until a kill; sized now, so showing one makes no garbage.
+    protected override void Awake()
+    {
+        foreach (var banner in particles)
+        {
+            if (banner is null)
+            {
+                continue;
+            }
+
+            foreach (var part in banner.SceneObject.GetComponentsInChildren<ParticleSystem>(true))
+            {
+                part.Reserve();
+            }
+        }
+    }
+
     public void OnCombo()
     {
         var c = ++combo;

@@ -38,6 +38,10 @@ public class RagdollView : Behaviour
     private Vector3[]? _shrinkFrom;
     private Vector3[]? _shrinkScale;
     private Vector3 _shrinkCentre;
+    private Matrix4x4[]? _worlds;
+    private float[]? _turns;
+    private Rigidbody?[]? _bodies;
+    private string? _limbName;
 
     /// <summary>True once <see cref="ActiveRagdoll"/> has run.</summary>
     public bool IsLimp { get; private set; }
@@ -87,6 +91,20 @@ public class RagdollView : Behaviour
 
         SetCollidersEnabled(false);
         SetRigidbodiesKinematic(true);
+        ReserveDeathScratch();
+        _limbName = Name + " Ragdoll";
+    }
+
+    // Made when the model wakes, so the death itself makes no garbage.
+    private void ReserveDeathScratch()
+    {
+        var count = _rig?.BoneCount ?? 0;
+        if (_worlds is null || _worlds.Length != count)
+        {
+            _worlds = new Matrix4x4[count];
+            _turns = new float[count];
+            _bodies = new Rigidbody?[count];
+        }
     }
 
     /// <summary>
@@ -199,9 +217,10 @@ public class RagdollView : Behaviour
 
         _scaleAtDeath = Transform.LossyScale;
         var bones = _rig.Bones;
-        var worlds = new Matrix4x4[bones.Count];
-        var turns = new float[bones.Count];
-        var bodies = new Rigidbody?[bones.Count];
+        ReserveDeathScratch();
+        var worlds = _worlds!;
+        var turns = _turns!;
+        var bodies = _bodies!;
         for (var i = 0; i < bones.Count; i++)
         {
             worlds[i] = bones[i].Transform.LocalToWorldMatrix;
@@ -209,7 +228,7 @@ public class RagdollView : Behaviour
             bodies[i] = bones[i].SceneObject.GetComponent<Rigidbody>();
         }
 
-        _limb = new SceneObject(Name + " Ragdoll");
+        _limb = new SceneObject(_limbName ?? Name + " Ragdoll");
         var group = (++_nextGroup % short.MaxValue) + 1;
         for (var i = 0; i < bones.Count; i++)
         {

@@ -59,19 +59,21 @@ internal static class RopeMath
 
         line.StartWidth = width;
         line.EndWidth = width;
-        if (buffer.Length != points.Count)
+        // Grown only: a line's length changes with every shot.
+        var count = points.Count;
+        if (buffer.Length < count)
         {
-            buffer = new Vector3[points.Count];
+            buffer = new Vector3[Math.Max(count, buffer.Length * 2)];
         }
 
-        for (var i = 0; i < points.Count; i++)
+        for (var i = 0; i < count; i++)
         {
             var p = points[i].Now;
             buffer[i] = new Vector3(p.X, p.Y, z);
         }
 
-        line.PositionCount = buffer.Length;
-        line.SetPositions(buffer);
+        line.PositionCount = count;
+        line.SetPositions(buffer.AsSpan(0, count));
     }
 
     /// <summary>

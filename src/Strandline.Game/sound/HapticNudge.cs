@@ -26,6 +26,7 @@ public sealed class HapticNudge : Behaviour
     private Vector3 _before;
     private Vector3 _nudged;
     private bool _isNudged;
+    private bool _takingBack;
 
     protected override void OnEnable()
     {
@@ -42,6 +43,7 @@ public sealed class HapticNudge : Behaviour
         }
 
         _left = 0f;
+        _takingBack = false; // its routine stops with the object
         TakeBack();
     }
 
@@ -64,7 +66,11 @@ public sealed class HapticNudge : Behaviour
         Transform.LocalPosition = _before + offset;
         _nudged = Transform.LocalPosition;
         _isNudged = true;
-        StartCoroutine(TakeBackOnceDrawn());
+        if (!_takingBack)
+        {
+            _takingBack = true;
+            StartCoroutine(TakeBackOnceDrawn());
+        }
     }
 
     private void OnVibrated(int milliseconds)
@@ -73,10 +79,22 @@ public sealed class HapticNudge : Behaviour
         _left = _length;
     }
 
+    // One routine for the whole nudge rather than one a frame: each frame's offset comes off once drawn.
     private IEnumerator TakeBackOnceDrawn()
     {
-        yield return EndOfFrame;
-        TakeBack();
+        while (true)
+        {
+            yield return EndOfFrame;
+            TakeBack();
+            if (_left <= 0f)
+            {
+                break;
+            }
+
+            yield return null;
+        }
+
+        _takingBack = false;
     }
 
     private void TakeBack()

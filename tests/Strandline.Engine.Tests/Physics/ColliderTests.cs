@@ -45,6 +45,38 @@ public sealed class ColliderTests
         PhysicsScene.AssertNear(0.5f, ball.Transform.Position.Y, 0.05f);
     }
 
+    /// <summary>
+    /// A bone parked in one pose and switched on in another (a ragdoll coming loose) has the shape of
+    /// the pose it is in, and stops what falls on it.
+    /// </summary>
+    [Fact]
+    public void AColliderParkedInOnePoseIsSwitchedOnInTheOther()
+    {
+        using var host = new EngineHost(new EngineOptions { Seed = 1 });
+        var root = new SceneObject("root");
+        root.Body(kinematic: true, gravity: false);
+        var bone = new SceneObject("bone", root.Transform);
+        var capsule = bone.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.5f;
+        capsule.Height = 3f;
+        capsule.Enabled = false;
+        host.Steps(2);
+
+        bone.Transform.LocalPosition = new Vector3(4, 0, 0);
+        bone.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        capsule.Enabled = true;
+        Assert.False(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _));
+        Assert.True(Physics.Raycast(new Vector3(-5, 0, 0), Vector3.UnitX, out var end));
+        PhysicsScene.AssertNear(2.5f, end.Point.X);
+        Assert.True(Physics.Raycast(new Vector3(4, 5, 0), -Vector3.UnitY, out var top));
+        PhysicsScene.AssertNear(0.5f, top.Point.Y);
+
+        var ball = PhysicsScene.Ball("ball", new Vector3(4.8f, 3, 0), 0.25f);
+        ball.Body();
+        host.Steps(150);
+        PhysicsScene.AssertNear(0.75f, ball.Transform.Position.Y, 0.05f);
+    }
+
     /// <summary>Top = highest point above the centre, side = furthest point to the right, both found by rays.</summary>
     [Theory]
     [InlineData(1, 2f, 0.5f, 1f, 1f, 1f, 0f, 1f, 0.5f)]
