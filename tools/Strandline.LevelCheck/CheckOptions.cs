@@ -7,7 +7,8 @@ internal sealed record CheckOptions
 {
     public const string USAGE = """
         Usage: Strandline.LevelCheck [--level N | --solve N|A-B|all] [--jobs J] [--shots S] [--plot FILE]
-                                     [--depth D] [--budget R] [--seed S] [--assets DIR]
+                                     [--depth D] [--budget R] [--min-window W] [--seed S]
+                                     [--assets DIR]
           (no flag)     check every level: levels 1-70 all exist, each loads, its stored solution wins,
                         and random single shots rarely win; prints the figures of each
           --level N     only level N (the 1-70 rule is not checked)
@@ -20,6 +21,8 @@ internal sealed record CheckOptions
                         step and the screen direction of its aim (for playing it by mouse)
           --depth D     longest sequence the search tries (default 12)
           --budget R    most replays the search may spend on a level (default 6000)
+          --min-window W  with --solve: a win whose narrowest aim window is under W degrees does not
+                        end the search; the widest win found within the budget is written
           --seed S      the game's seed (default 1)
           --assets DIR  the assets folder (default: the repository's, found from here upward)
         Exit code 0: every check passes; 1: one does not; 2: bad arguments.
@@ -46,6 +49,9 @@ internal sealed record CheckOptions
     public int Budget { get; init; } = 6000;
 
     public int Seed { get; init; } = 1;
+
+    /// <summary>Degrees a solution's narrowest aim window must reach to end the search; 0 takes the first win.</summary>
+    public float MinWindow { get; init; }
 
     public string? Assets { get; init; }
 
@@ -74,7 +80,7 @@ internal sealed record CheckOptions
                 continue;
             }
 
-            if (flag is not ("--level" or "--trace" or "--solve" or "--jobs" or "--shots" or "--plot" or "--depth" or "--budget" or "--seed" or "--assets"))
+            if (flag is not ("--level" or "--trace" or "--solve" or "--jobs" or "--shots" or "--plot" or "--depth" or "--budget" or "--min-window" or "--seed" or "--assets"))
             {
                 error = $"unknown argument \"{flag}\" (--help lists the flags)";
                 return null;
@@ -94,6 +100,15 @@ internal sealed record CheckOptions
                     continue;
                 case "--plot":
                     options = options with { Plot = value };
+                    continue;
+                case "--min-window":
+                    if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var degrees) || !float.IsFinite(degrees) || degrees < 0f)
+                    {
+                        error = $"--min-window takes degrees from 0, not \"{value}\"";
+                        return null;
+                    }
+
+                    options = options with { MinWindow = degrees };
                     continue;
                 case "--solve" when value == "all":
                     options = options with { SolveAll = true };

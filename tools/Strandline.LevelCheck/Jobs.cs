@@ -88,6 +88,7 @@ internal static class Jobs
         foreach (var arg in new[]
         {
             "--worker", "--seed", N(options.Seed), "--shots", N(options.Shots), "--depth", N(options.Depth), "--budget", N(options.Budget),
+            "--min-window", options.MinWindow.ToString(CultureInfo.InvariantCulture),
             "--assets", Content.LevelContent.AssetsDirectory ?? ".",
         })
         {

@@ -149,7 +149,7 @@ internal sealed partial class LevelChecker
         }
 
         output.WriteLine($"Solving level {n} (depth up to {_options.Depth}, at most {_options.Budget} replays)...");
-        var solver = new Solver(n, _options.Seed, _options.Depth, _options.Budget, output);
+        var solver = new Solver(n, _options.Seed, _options.Depth, _options.Budget, _options.MinWindow, output);
         var steps = solver.Solve();
         if (steps is null)
         {
@@ -157,7 +157,8 @@ internal sealed partial class LevelChecker
             return 1;
         }
 
-        output.WriteLine($"Level {n}: a win in {steps.Count} aim(s) after {solver.Replays} replays:");
+        var widest = solver.Window is { } w ? string.Create(CultureInfo.InvariantCulture, $", narrowest aim window {w:0.#}°") : string.Empty;
+        output.WriteLine($"Level {n}: a win in {steps.Count} aim(s) after {solver.Replays} replays{widest}:");
         foreach (var s in steps)
         {
             output.WriteLine($"  aim ({SolutionWriter.Number(s.Aim[0])}, {SolutionWriter.Number(s.Aim[1])}), hold {SolutionWriter.Number(s.Hold)} s, wait {SolutionWriter.Number(s.Wait)} s");

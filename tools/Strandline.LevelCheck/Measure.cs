@@ -109,7 +109,7 @@ internal static class Measure
     }
 
     /// <summary>The narrowest of the shots' windows: for each, the degrees between the last winning offsets each way.</summary>
-    private static float Window(int n, int seed, IReadOnlyList<LevelFile.SolutionStep> steps)
+    public static float Window(int n, int seed, IReadOnlyList<LevelFile.SolutionStep> steps)
     {
         var narrowest = float.MaxValue;
         for (var k = 0; k < steps.Count; k++)

@@ -13,6 +13,8 @@ namespace Strandline.LevelCheck;
 /// Each try replays the whole sequence from the start (runs repeat exactly), and a state reached
 /// before (hero place and pose, the enemies left and where they are) is not searched again. A win
 /// counts only when it also wins with the next two seeds. The order is fixed, so the answer is too.
+/// With a least aim window asked for, a narrower win is kept and the search goes on; the widest
+/// win found is the answer when the budget or the sequences run out first.
 /// </summary>
 internal sealed class Solver
 {
@@ -38,11 +40,15 @@ internal sealed class Solver
     private readonly int _seed;
     private readonly int _maxDepth;
     private readonly int _budget;
+    private readonly float _minWindow;
     private readonly TextWriter _progress;
     private readonly HashSet<string> _seen = new();
 
-    public Solver(int level, int seed, int maxDepth, int budget, TextWriter progress)
+    private List<LevelFile.SolutionStep>? _best;
+
+    public Solver(int level, int seed, int maxDepth, int budget, float minWindow, TextWriter progress)
     {
+        _minWindow = minWindow;
         _level = level;
         _seed = seed;
         _maxDepth = maxDepth;
@@ -51,6 +57,9 @@ internal sealed class Solver
     }
 
     public int Replays { get; private set; }
+
+    /// <summary>The narrowest aim window of the answer, when a least window was asked for.</summary>
+    public float? Window { get; private set; }
 
     /// <summary>Why the last search found nothing; null after a success.</summary>
     public string? Failure { get; private set; }
@@ -67,6 +76,11 @@ internal sealed class Solver
         {
             if (Replays >= _budget)
             {
+                if (_best is not null)
+                {
+                    return _best;
+                }
+
                 Failure = $"no win within {_budget} replays (deepest {depth}, at best {fewest} enemies left; --budget raises it)";
                 return null;
             }
@@ -96,7 +110,7 @@ internal sealed class Solver
             if (run.Ended == SolutionOutcome.Won)
             {
                 var won = steps.Take(played).ToList();
-                if (Holds(won))
+                if (Holds(won) && WideEnough(won))
                 {
                     return won;
                 }
@@ -125,10 +139,15 @@ internal sealed class Solver
                 }
             }
 
-            if (steps.Count > 0 && run.Finish(SETTLE).Outcome == SolutionOutcome.Won && Holds(steps))
+            if (steps.Count > 0 && run.Finish(SETTLE).Outcome == SolutionOutcome.Won && Holds(steps) && WideEnough(steps))
             {
                 return steps;
             }
+        }
+
+        if (_best is not null)
+        {
+            return _best;
         }
 
         Failure = $"no sequence of up to {_maxDepth} aims wins ({Replays} replays, {_seen.Count} states)";
@@ -149,6 +168,25 @@ internal sealed class Solver
         }
 
         return true;
+    }
+
+    // A win a hand cannot repeat is kept only as the fallback; the widest such win is the one kept.
+    private bool WideEnough(List<LevelFile.SolutionStep> steps)
+    {
+        if (_minWindow <= 0f)
+        {
+            return true;
+        }
+
+        var window = Measure.Window(_level, _seed, steps);
+        _progress.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  a win in {steps.Count} aim(s) with a {window:0.#}° window, {Replays} replays so far"));
+        if (_best is null || window > Window)
+        {
+            _best = steps;
+            Window = window;
+        }
+
+        return window >= _minWindow;
     }
 
     /// <summary>The aims tried from the run's present state, in a fixed order: enemies first, then places to stand.</summary>
