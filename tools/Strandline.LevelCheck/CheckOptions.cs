@@ -10,7 +10,8 @@ internal sealed record CheckOptions
                                      [--depth D] [--budget R] [--min-window W] [--seed S]
                                      [--assets DIR]
           (no flag)     check every level: levels 1-70 all exist, each loads, its stored solution wins,
-                        and random single shots rarely win; prints the figures of each
+                        every one of its shots still wins turned 1 degree either way (a window of at
+                        least 2 degrees), and random single shots rarely win; prints the figures of each
           --level N     only level N (the 1-70 rule is not checked)
           --solve N     search aim sequences for level N and write the first that wins into its file;
                         A-B or all solves a range, one level per job
@@ -22,7 +23,8 @@ internal sealed record CheckOptions
           --depth D     longest sequence the search tries (default 12)
           --budget R    most replays the search may spend on a level (default 6000)
           --min-window W  with --solve: a win whose narrowest aim window is under W degrees does not
-                        end the search; the widest win found within the budget is written
+                        end the search; the widest win found within the budget is written (default 2,
+                        what the check asks)
           --seed S      the game's seed (default 1)
           --assets DIR  the assets folder (default: the repository's, found from here upward)
         Exit code 0: every check passes; 1: one does not; 2: bad arguments.
@@ -51,7 +53,7 @@ internal sealed record CheckOptions
     public int Seed { get; init; } = 1;
 
     /// <summary>Degrees a solution's narrowest aim window must reach to end the search; 0 takes the first win.</summary>
-    public float MinWindow { get; init; }
+    public float MinWindow { get; init; } = Measure.MIN_WINDOW;
 
     public string? Assets { get; init; }
 

@@ -12,6 +12,9 @@ internal static class Measure
     /// <summary>A random shot wins more often than this: the level is too easy to win by chance.</summary>
     public const float MAX_RANDOM_SHARE = 0.04f;
 
+    /// <summary>A winning aim narrower than this (degrees) is more than a person with a mouse hits reliably.</summary>
+    public const float MIN_WINDOW = 2f;
+
     // How long a random shot or a turned aim may take to win before it counts as not winning.
     private const float PROBE_SECONDS = 4f;
 
@@ -93,6 +96,10 @@ internal static class Measure
 
         var steps = file.Solution.Take(result.StepsPlayed).ToList();
         figures = figures with { Window = Window(n, seed, steps) };
+        if (figures.Problem is null && figures.Window < MIN_WINDOW)
+        {
+            figures = figures with { Problem = $"level {n}: its narrowest winning aim is {figures.Window:0.#} degrees (at least {MIN_WINDOW:0.#} must win; --solve {n} --min-window {MIN_WINDOW:0.#} looks for a wider one)" };
+        }
 
         if (shots > 0)
         {
