@@ -8,6 +8,7 @@ namespace Strandline.Desktop;
 /// <summary>
 /// The window's mouse and keyboard as the engine's pointer: window pixels with the origin at the
 /// bottom left and y up, the left button as the finger. The window's close button asks to quit.
+/// Losing the focus is the phone's app going to the background (minimising also pauses it).
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
@@ -19,6 +20,11 @@ public sealed class RaylibInput : IInputSource
         (KeyboardKey.Left, KeyCode.Left),
         (KeyboardKey.Right, KeyCode.Right),
     };
+
+    // Unknown until the window first has the focus: a display without a window manager never gives
+    // it, and that must not read as a player who left.
+    private bool? _focused;
+    private bool _minimized;
 
     public RaylibInput()
     {
@@ -60,6 +66,28 @@ public sealed class RaylibInput : IInputSource
         }
 
         frame.CloseRequested = Raylib.WindowShouldClose();
+        PollWindowState(frame);
+    }
+
+    private void PollWindowState(InputFrame frame)
+    {
+        var minimized = Raylib.IsWindowMinimized();
+        if (minimized != _minimized)
+        {
+            _minimized = minimized;
+            frame.PauseChanged = minimized;
+        }
+
+        var focused = Raylib.IsWindowFocused() && !minimized;
+        if (_focused is { } was && was != focused)
+        {
+            frame.FocusChanged = focused;
+        }
+
+        if (_focused is not null || focused)
+        {
+            _focused = focused;
+        }
     }
 
     private static KeyCode Map(KeyboardKey key) => key switch

@@ -5,6 +5,9 @@ namespace Strandline.Desktop;
 /// <summary>
 /// A recorded run, one entry a line. Pointer events are <c>frame down|move|up x y</c>: frames count
 /// from 1 (the first frame's input); x and y are window pixels with the origin at the bottom left.
+/// The rest of the input is <c>frame key NAME</c> (Escape, Enter, ...), <c>frame text T</c> (typed
+/// text, URL-escaped) and <c>frame focus|pause 0|1</c> (the window losing or regaining the focus,
+/// minimised or shown again).
 /// What makes a replay repeat the run comes before them or between them: <c>seed N</c>, <c>size WxH</c>,
 /// <c>level N</c> (only when the run fixed one), <c>frame time S</c> (real seconds of every frame
 /// from that one on) and <c>frame end</c> (the last frame the run played). Blank lines and lines
@@ -13,7 +16,7 @@ namespace Strandline.Desktop;
 /// </summary>
 public sealed class InputScript
 {
-    public const string Header = "# strandline input script: frame down|move|up x y (window pixels, origin bottom left, y up); frame time s; frame end";
+    public const string Header = "# strandline input script: frame down|move|up x y (window pixels, origin bottom left, y up); frame key NAME; frame text T; frame focus|pause 0|1; frame time s; frame end";
 
     /// <summary>The frame time of a script that stores none: the headless host's fixed step.</summary>
     public const float DefaultFrameSeconds = 1f / 60f;
@@ -31,6 +34,18 @@ public sealed class InputScript
         Down,
         Move,
         Up,
+
+        /// <summary>A key press; <see cref="Event.Value"/> names the key.</summary>
+        Key,
+
+        /// <summary>Typed text in <see cref="Event.Value"/>.</summary>
+        Text,
+
+        /// <summary>The focus gained (X = 1) or lost (X = 0).</summary>
+        Focus,
+
+        /// <summary>The window hidden (X = 1) or shown again (X = 0).</summary>
+        Pause,
     }
 
     public IReadOnlyList<Event> Events { get; }
@@ -127,6 +142,13 @@ public sealed class InputScript
                 continue;
             }
 
+            if (parts.Length >= 2 && ParseOther(frame, parts, lineNumber) is { } other)
+            {
+                lastFrame = frame;
+                events.Add(other);
+                continue;
+            }
+
             if (parts.Length != 4)
             {
                 throw new FormatException($"line {lineNumber}: expected 'frame down|move|up x y'");
@@ -137,7 +159,7 @@ public sealed class InputScript
                 "down" => Action.Down,
                 "move" => Action.Move,
                 "up" => Action.Up,
-                _ => throw new FormatException($"line {lineNumber}: the action must be down, move, up, time or end"),
+                _ => throw new FormatException($"line {lineNumber}: the action must be down, move, up, key, text, focus, pause, time or end"),
             };
             if (!TryCoordinate(parts[2], out var x) || !TryCoordinate(parts[3], out var y))
             {
@@ -157,15 +179,51 @@ public sealed class InputScript
         return Parse(reader);
     }
 
-    public static string Format(Event e)
+    public static string Format(Event e) => e.Action switch
     {
-        var action = e.Action switch
+        Action.Key => string.Create(CultureInfo.InvariantCulture, $"{e.Frame} key {e.Value}"),
+        Action.Text => string.Create(CultureInfo.InvariantCulture, $"{e.Frame} text {Uri.EscapeDataString(e.Value ?? string.Empty)}"),
+        Action.Focus or Action.Pause => string.Create(CultureInfo.InvariantCulture, $"{e.Frame} {(e.Action == Action.Focus ? "focus" : "pause")} {(e.X != 0f ? 1 : 0)}"),
+        _ => string.Create(CultureInfo.InvariantCulture, $"{e.Frame} {e.Action switch { Action.Down => "down", Action.Move => "move", _ => "up" }} {e.X:0.###} {e.Y:0.###}"),
+    };
+
+    /// <summary>A key, text, focus or pause entry; null for a pointer entry. Throws on a malformed one.</summary>
+    private static Event? ParseOther(int frame, string[] parts, int lineNumber)
+    {
+        switch (parts[1])
         {
-            Action.Down => "down",
-            Action.Move => "move",
-            _ => "up",
-        };
-        return string.Create(CultureInfo.InvariantCulture, $"{e.Frame} {action} {e.X:0.###} {e.Y:0.###}");
+            case "key":
+                if (parts.Length != 3 || !Enum.TryParse<Strandline.Engine.KeyCode>(parts[2], ignoreCase: false, out var key) || key == Strandline.Engine.KeyCode.None || !Enum.IsDefined(key) || char.IsDigit(parts[2][0]))
+                {
+                    throw new FormatException($"line {lineNumber}: expected 'frame key NAME' with a key the game knows");
+                }
+
+                return new Event(frame, Action.Key, 0f, 0f, key.ToString());
+            case "text":
+                if (parts.Length != 3)
+                {
+                    throw new FormatException($"line {lineNumber}: expected 'frame text ESCAPED'");
+                }
+
+                try
+                {
+                    return new Event(frame, Action.Text, 0f, 0f, Uri.UnescapeDataString(parts[2]));
+                }
+                catch (UriFormatException)
+                {
+                    throw new FormatException($"line {lineNumber}: the text is not URL-escaped");
+                }
+
+            case "focus" or "pause":
+                if (parts.Length != 3 || parts[2] is not ("0" or "1"))
+                {
+                    throw new FormatException($"line {lineNumber}: expected 'frame {parts[1]} 0|1'");
+                }
+
+                return new Event(frame, parts[1] == "focus" ? Action.Focus : Action.Pause, parts[2] == "1" ? 1f : 0f, 0f);
+            default:
+                return null;
+        }
     }
 
     // "R": the replay must step exactly the float the recorded frame stepped.
@@ -185,7 +243,7 @@ public sealed class InputScript
             && w >= 64 && h >= 64 && w <= 16384 && h <= 16384;
     }
 
-    public readonly record struct Event(int Frame, Action Action, float X, float Y);
+    public readonly record struct Event(int Frame, Action Action, float X, float Y, string? Value = null);
 
     public readonly record struct FrameTime(int Frame, float Seconds);
 }

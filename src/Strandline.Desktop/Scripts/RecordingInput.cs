@@ -6,7 +6,8 @@ namespace Strandline.Desktop;
 /// <summary>
 /// Passes another source through and writes the run as an <see cref="InputScript"/>: the seed, window
 /// size and level first, then each frame's time when it changes, presses, releases and moves while
-/// held (hovering does nothing in a touch game), and the last frame on dispose.
+/// held (hovering does nothing in a touch game), keys, typed text, the window's focus and
+/// minimising, and the last frame on dispose.
 /// </summary>
 public sealed class RecordingInput : IInputSource, IDisposable
 {
@@ -56,12 +57,33 @@ public sealed class RecordingInput : IInputSource, IDisposable
 
         if (action is { } a)
         {
-            _writer.WriteLine(InputScript.Format(new InputScript.Event(_frame, a, p.X, p.Y)));
+            Write(new InputScript.Event(_frame, a, p.X, p.Y));
         }
 
         _held = frame.PointerHeld;
         _position = p;
+        foreach (var key in frame.KeysPressed)
+        {
+            Write(new InputScript.Event(_frame, InputScript.Action.Key, 0f, 0f, key.ToString()));
+        }
+
+        if (frame.TypedText.Length > 0)
+        {
+            Write(new InputScript.Event(_frame, InputScript.Action.Text, 0f, 0f, frame.TypedText.ToString()));
+        }
+
+        if (frame.FocusChanged is { } focused)
+        {
+            Write(new InputScript.Event(_frame, InputScript.Action.Focus, focused ? 1f : 0f, 0f));
+        }
+
+        if (frame.PauseChanged is { } paused)
+        {
+            Write(new InputScript.Event(_frame, InputScript.Action.Pause, paused ? 1f : 0f, 0f));
+        }
     }
+
+    private void Write(InputScript.Event e) => _writer.WriteLine(InputScript.Format(e));
 
     public void Dispose()
     {

@@ -6,7 +6,7 @@ namespace Strandline.Desktop;
 /// <summary>
 /// Feeds an <see cref="InputScript"/> to the host through a <see cref="ScriptedInput"/>, one frame per
 /// poll, and says how long each frame took when it was recorded. A live source, when given, still
-/// supplies keys and the close button; the pointer is the script's.
+/// supplies keys and the close button; the pointer and the window's focus are the script's.
 /// </summary>
 public sealed class ReplayInput : IInputSource
 {
@@ -48,6 +48,12 @@ public sealed class ReplayInput : IInputSource
         while (_next < events.Count && events[_next].Frame <= _frame)
         {
             var e = events[_next];
+            if (Apply(e))
+            {
+                _next++;
+                continue;
+            }
+
             var held = e.Action switch
             {
                 InputScript.Action.Down => true,
@@ -68,6 +74,31 @@ public sealed class ReplayInput : IInputSource
         }
 
         _live?.Poll(frame);
+        // Focus the live window gains or loses is not the recorded run's.
+        frame.FocusChanged = null;
+        frame.PauseChanged = null;
         _pointer.Poll(frame);
+    }
+
+    /// <summary>Queues a key, text, focus or pause entry for this frame; false for a pointer entry.</summary>
+    private bool Apply(InputScript.Event e)
+    {
+        switch (e.Action)
+        {
+            case InputScript.Action.Key:
+                _pointer.PressKey(Enum.Parse<KeyCode>(e.Value!));
+                return true;
+            case InputScript.Action.Text:
+                _pointer.Type(e.Value ?? string.Empty);
+                return true;
+            case InputScript.Action.Focus:
+                _pointer.ChangeFocus(e.X != 0f);
+                return true;
+            case InputScript.Action.Pause:
+                _pointer.ChangePause(e.X != 0f);
+                return true;
+            default:
+                return false;
+        }
     }
 }

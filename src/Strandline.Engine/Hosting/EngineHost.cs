@@ -138,6 +138,7 @@ public sealed partial class EngineHost : IDisposable
         _inputFrame.ClearEvents();
         InputSource.Poll(_inputFrame);
         Input.Apply(_inputFrame);
+        RaiseApplicationEvents(_inputFrame);
         if (_inputFrame.CloseRequested)
         {
             RequestQuit();
@@ -203,6 +204,26 @@ public sealed partial class EngineHost : IDisposable
         }
 
         return condition();
+    }
+
+    // Going away the focus goes first, coming back it comes last: a listener that acts on regained
+    // focus (a resume ad) finds the game already unpaused.
+    private void RaiseApplicationEvents(InputFrame frame)
+    {
+        if (frame.FocusChanged == false)
+        {
+            SetApplicationFocus(false);
+        }
+
+        if (frame.PauseChanged is { } paused)
+        {
+            SetApplicationPause(paused);
+        }
+
+        if (frame.FocusChanged == true)
+        {
+            SetApplicationFocus(true);
+        }
     }
 
     public void SetApplicationFocus(bool focus) => Behaviours.ForEachAppListener(b => b.OnApplicationFocus(focus));

@@ -33,11 +33,19 @@ public sealed class InputFrame
     /// <summary>The window's close button was pressed.</summary>
     public bool CloseRequested { get; set; }
 
+    /// <summary>The window gained (true) or lost (false) the focus this frame; null when nothing changed.</summary>
+    public bool? FocusChanged { get; set; }
+
+    /// <summary>The window was hidden (true: minimised) or shown again (false) this frame; null when nothing changed.</summary>
+    public bool? PauseChanged { get; set; }
+
     public void ClearEvents()
     {
         KeysPressed.Clear();
         TypedText.Clear();
         CloseRequested = false;
+        FocusChanged = null;
+        PauseChanged = null;
     }
 }
 
@@ -52,6 +60,8 @@ public sealed class ScriptedInput : IInputSource
 {
     private readonly List<KeyCode> _keys = new();
     private readonly System.Text.StringBuilder _text = new();
+    private bool? _focus;
+    private bool? _pause;
 
     public Vector2 PointerPosition { get; set; }
 
@@ -61,13 +71,23 @@ public sealed class ScriptedInput : IInputSource
 
     public void Type(string text) => _text.Append(text);
 
+    /// <summary>The next frame reports the window gaining or losing the focus.</summary>
+    public void ChangeFocus(bool focused) => _focus = focused;
+
+    /// <summary>The next frame reports the window hidden (true) or shown again (false).</summary>
+    public void ChangePause(bool paused) => _pause = paused;
+
     public void Poll(InputFrame frame)
     {
         frame.PointerPosition = PointerPosition;
         frame.PointerHeld = PointerHeld;
         frame.KeysPressed.AddRange(_keys);
         frame.TypedText.Append(_text);
+        frame.FocusChanged ??= _focus;
+        frame.PauseChanged ??= _pause;
         _keys.Clear();
         _text.Clear();
+        _focus = null;
+        _pause = null;
     }
 }

@@ -51,6 +51,78 @@ public class ReplayDeterminismTests
     }
 
     [Fact]
+    public void KeysTextAndTheWindowsFocusReplayOnTheirFramesAndALiveWindowsFocusIsIgnored()
+    {
+        const string text = "5 key Escape\n6 text 1%202\n7 focus 0\n7 pause 1\n9 pause 0\n9 focus 1\n";
+        var script = InputScript.Parse(new StringReader(text));
+        Assert.Equal(text, string.Concat(script.Events.Select(e => InputScript.Format(e) + "\n")));
+
+        var live = new ScriptedInput();
+        var replay = new ReplayInput(script, live);
+        var seen = new List<string>();
+        for (var f = 1; f <= 10; f++)
+        {
+            if (f == 8)
+            {
+                live.ChangeFocus(true);
+            }
+
+            var frame = new InputFrame();
+            replay.Poll(frame);
+            seen.AddRange(frame.KeysPressed.Select(k => $"{f} {k}"));
+            if (frame.TypedText.Length > 0)
+            {
+                seen.Add($"{f} '{frame.TypedText}'");
+            }
+
+            if (frame.FocusChanged is { } focus)
+            {
+                seen.Add($"{f} focus {focus}");
+            }
+
+            if (frame.PauseChanged is { } pause)
+            {
+                seen.Add($"{f} pause {pause}");
+            }
+        }
+
+        Assert.Equal(new[] { "5 Escape", "6 '1 2'", "7 focus False", "7 pause True", "9 focus True", "9 pause False" }, seen);
+    }
+
+    [Theory]
+    [InlineData("5 key Nope")]
+    [InlineData("5 key 3")]
+    [InlineData("5 key None")]
+    [InlineData("5 focus 2")]
+    [InlineData("5 pause")]
+    [InlineData("5 text")]
+    public void AMalformedKeyTextOrFocusEntryNamesItsLine(string entry)
+    {
+        var error = Assert.Throws<FormatException>(() => InputScript.Parse(new StringReader("1 down 1 1\n" + entry + "\n")));
+        Assert.StartsWith("line 2:", error.Message);
+    }
+
+    [Fact]
+    public void AnEscapePressedInARecordedRunIsInItsRecording()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "strandline-rec-" + Guid.NewGuid().ToString("N") + ".txt");
+        var data = Path.Combine(Path.GetTempPath(), "strandline-data-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        try
+        {
+            var script = InputScript.Parse(new StringReader("seed 3\nlevel 2\n40 key Escape\n60 end\n"));
+            HeadlessRun.Run(Program.WithReplay(new DesktopOptions { Headless = true, Record = path }, script), data, script);
+
+            Assert.Contains("40 key Escape", File.ReadAllLines(path));
+        }
+        finally
+        {
+            File.Delete(path);
+            Directory.Delete(data, true);
+        }
+    }
+
+    [Fact]
     public void ARecordingStoresTheSeedSizeLevelFrameTimesAndItsEnd()
     {
         var path = Path.Combine(Path.GetTempPath(), "strandline-rec-" + Guid.NewGuid().ToString("N") + ".txt");
