@@ -210,6 +210,11 @@ public sealed partial class EngineHost : IDisposable
     // focus (a resume ad) finds the game already unpaused.
     private void RaiseApplicationEvents(InputFrame frame)
     {
+        if (frame.FocusChanged is not null || frame.PauseChanged is not null)
+        {
+            Debug.Log($"window: focus {frame.FocusChanged?.ToString() ?? "-"}, hidden {frame.PauseChanged?.ToString() ?? "-"}");
+        }
+
         if (frame.FocusChanged == false)
         {
             SetApplicationFocus(false);
