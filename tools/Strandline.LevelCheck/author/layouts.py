@@ -29,7 +29,7 @@ def define(level, Level):
     @level(19)
     def _():
         return (Level("Watchman").roof(-W, 3).tower_r(3, W, 5)
-                .enemy("b", -1.5, 0).enemy("s", 4.8, 5))
+                .enemy("b", -1.5, 0).enemy("s", 4.0, 5))
 
     @level(11)
     def _():
