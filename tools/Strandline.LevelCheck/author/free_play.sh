@@ -7,6 +7,9 @@
 #                                   press at (X1, Y1), drag to (X2, Y2), keep the button down HOLD
 #                                   seconds in all, release; $FP/aim.png is the view just before
 #                                   the release (aim cue showing)
+#   free_play.sh down X Y | move X Y | up
+#                                   the same by hand: press, move (each move writes $FP/aim.png)
+#                                   and release, to look at the aim cue and correct before letting go
 #   free_play.sh stop               end the game; prints the recording's path
 #   free_play.sh check FILE [won]   replay a recording headless, expecting it to end so
 # Window pixels, 540x960, origin top left. The aim runs from the press (moved 30 px behind the
@@ -91,6 +94,21 @@ drag)
     sleep "$left"
     xdotool mouseup 1
     ;;
+down)
+    session
+    xdotool mousemove "$2" "$3" mousedown 1
+    ;;
+move)
+    session
+    xdotool mousemove "$2" "$3"
+    sleep 0.05
+    shot "$FP/aim.png"
+    echo "$FP/aim.png"
+    ;;
+up)
+    session
+    xdotool mouseup 1
+    ;;
 stop)
     session
     kill "$(cat "$FP/pid")" 2> /dev/null || true
@@ -102,7 +120,7 @@ check)
     "$BIN" --replay "$2" --headless --data-dir "$(data_dir)" --mute ${3:+--expect "$3"}
     ;;
 *)
-    sed -n '2,15p' "$0"
+    sed -n '2,18p' "$0"
     exit 2
     ;;
 esac
