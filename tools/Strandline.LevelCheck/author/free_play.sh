@@ -14,12 +14,12 @@
 #   free_play.sh check FILE [won]   replay a recording headless, expecting it to end so
 # Window pixels, 540x960, origin top left. The aim runs from the press (moved 30 px behind the
 # hero's facing) toward the pointer, so where the press lands does not matter, only the drag.
-# One session per $FP (default /tmp/free-play-$USER); the recording is $FP/level-NN-K.rec, K
+# One session per $FP (default /tmp/free-play-UID); the recording is $FP/level-NN-K.rec, K
 # counting the tries. Needs xvfb-run, xdotool and ImageMagick.
 set -euo pipefail
 ROOT="$(cd "$(dirname "$0")/../../.." && pwd)"
 BIN="$ROOT/src/Strandline.Desktop/bin/Release/net10.0/strandline"
-FP="${FP:-/tmp/free-play-$USER}"
+FP="${FP:-/tmp/free-play-$(id -u)}"
 mkdir -p "$FP"
 
 # A player who has answered the consent dialog already.
