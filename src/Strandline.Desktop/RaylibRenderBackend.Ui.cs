@@ -10,10 +10,11 @@ public sealed unsafe partial class RaylibRenderBackend
     private readonly Vector2[] _fillPositions = new Vector2[FillGeometry.MaxVertices];
     private readonly Vector2[] _fillUvs = new Vector2[FillGeometry.MaxVertices];
 
-    private void DrawUi(List<UiCommand> commands)
+    private void DrawUi(List<UiCommand> commands, int from, int to)
     {
-        foreach (var cmd in commands)
+        for (var i = from; i < to; i++)
         {
+            var cmd = commands[i];
             var color = ToRaylib(cmd.Color);
             switch (cmd.Kind)
             {
@@ -23,12 +24,20 @@ public sealed unsafe partial class RaylibRenderBackend
                 case UiCommandKind.Rect:
                     DrawFilled(cmd, SpriteTextures.White, color);
                     break;
-                case UiCommandKind.Image:
+                case UiCommandKind.Image when cmd.Texture is Sprite { IsAlive: true } sprite:
                 {
-                    var texture = cmd.Texture is Sprite { IsAlive: true } sprite ? _textures.Get(sprite) : SpriteTextures.White;
-                    DrawFilled(cmd, texture, color);
+                    var texture = _textures.Get(sprite, out var clear);
+                    if (!DrawAroundClear(cmd, sprite, texture, clear, color))
+                    {
+                        DrawFilled(cmd, texture, color);
+                    }
+
                     break;
                 }
+
+                case UiCommandKind.Image:
+                    DrawFilled(cmd, SpriteTextures.White, color);
+                    break;
 
                 case UiCommandKind.RoundedRect:
                     DrawRounded(cmd, color);
@@ -70,6 +79,49 @@ public sealed unsafe partial class RaylibRenderBackend
 
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// A whole, upright, magnified picture with a clear middle of at least a quarter of it is drawn as
+    /// the four bands around that middle: the pixels inside would have been blended with no alpha.
+    /// </summary>
+    private bool DrawAroundClear(in UiCommand cmd, Sprite sprite, uint texture, (int X0, int Y0, int X1, int Y1) clear, Raylib_cs.Color color)
+    {
+        var (cx0, cy0, cx1, cy1) = clear;
+        if (cmd.Fill < 1f || cmd.Rotation != 0f || cmd.Width < sprite.Width || cmd.Height < sprite.Height
+            || (cx1 - cx0) * (cy1 - cy0) * 4 < sprite.Width * sprite.Height)
+        {
+            return false;
+        }
+
+        float u0 = (float)cx0 / sprite.Width, u1 = (float)cx1 / sprite.Width;
+        float v0 = (float)cy0 / sprite.Height, v1 = (float)cy1 / sprite.Height;
+        Rlgl.CheckRenderBatchLimit(16);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        UiQuad(cmd, 0f, 0f, 1f, v0);
+        UiQuad(cmd, 0f, v1, 1f, 1f);
+        UiQuad(cmd, 0f, v0, u0, v1);
+        UiQuad(cmd, u1, v0, 1f, v1);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        return true;
+    }
+
+    // A part of the command's rect given in its texture coordinates, wound as the fills are.
+    private static void UiQuad(in UiCommand cmd, float u0, float v0, float u1, float v1)
+    {
+        float x0 = cmd.X + (cmd.Width * u0), x1 = cmd.X + (cmd.Width * u1);
+        float y0 = cmd.Y + (cmd.Height * v0), y1 = cmd.Y + (cmd.Height * v1);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(x0, y0);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(x0, y1);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(x1, y1);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(x1, y0);
     }
 
     private void UiVertex(int i)

@@ -168,6 +168,16 @@ internal sealed unsafe class MsaaTarget : IDisposable
         }
     }
 
+    /// <summary>Copies the colour of framebuffer <paramref name="from"/> onto <paramref name="to"/> (0: the window), pixel for pixel.</summary>
+    public static void CopyColour(uint from, uint to, int width, int height)
+    {
+        var gl = Gl.Shared;
+        gl.BindFramebuffer(ReadFramebuffer, from);
+        gl.BindFramebuffer(DrawFramebuffer, to);
+        gl.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
+        gl.BindFramebuffer(Framebuffer, to);
+    }
+
     /// <summary>The few framebuffer calls this needs, looked up once.</summary>
     private sealed class Gl
     {
@@ -182,6 +192,10 @@ internal sealed unsafe class MsaaTarget : IDisposable
         public readonly delegate* unmanaged<uint, uint> CheckFramebufferStatus = (delegate* unmanaged<uint, uint>)Need("glCheckFramebufferStatus");
         public readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> BlitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Need("glBlitFramebuffer");
         public readonly delegate* unmanaged<uint, int*, void> GetIntegerv = (delegate* unmanaged<uint, int*, void>)Need("glGetIntegerv");
+
+        private static Gl? _shared;
+
+        public static Gl Shared => _shared ??= new Gl();
 
         private static IntPtr Need(string name)
         {

@@ -47,22 +47,26 @@ internal sealed unsafe class SpriteTextures : IDisposable
     public uint Disc => Get(_disc);
 
     /// <summary>The texture of a sprite, uploaded now if it is new or changed.</summary>
-    public uint Get(Sprite sprite)
+    public uint Get(Sprite sprite) => Get(sprite, out _);
+
+    /// <summary>The texture of a sprite and its clear middle in texels (<see cref="ClearCentre"/>).</summary>
+    public uint Get(Sprite sprite, out (int X0, int Y0, int X1, int Y1) clear)
     {
         if (_entries.TryGetValue(sprite, out var entry))
         {
             entry.LastUsed = _frame;
-            if (entry.Version == sprite.Version)
+            if (entry.Version != sprite.Version)
             {
-                return entry.Texture.Id;
+                Update(entry, sprite);
             }
 
-            Update(entry, sprite);
+            clear = entry.Clear;
             return entry.Texture.Id;
         }
 
-        entry = new Entry { LastUsed = _frame, Version = sprite.Version, Texture = Upload(sprite) };
+        entry = new Entry { LastUsed = _frame, Version = sprite.Version, Texture = Upload(sprite), Clear = ClearCentre.Find(sprite.Pixels, sprite.Width, sprite.Height) };
         _entries[sprite] = entry;
+        clear = entry.Clear;
         return entry.Texture.Id;
     }
 
@@ -211,6 +215,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
     private void Update(Entry entry, Sprite sprite)
     {
         entry.Version = sprite.Version;
+        entry.Clear = ClearCentre.Find(sprite.Pixels, sprite.Width, sprite.Height);
         var pixels = Prepare(sprite);
         fixed (byte* p = pixels)
         {
@@ -230,5 +235,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
         public int Version { get; set; }
 
         public int LastUsed { get; set; }
+
+        public (int X0, int Y0, int X1, int Y1) Clear { get; set; }
     }
 }
