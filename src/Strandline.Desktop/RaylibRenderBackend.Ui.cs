@@ -82,28 +82,56 @@ public sealed unsafe partial class RaylibRenderBackend
     }
 
     /// <summary>
-    /// A whole, upright, magnified picture with a clear middle of at least a quarter of it is drawn as
-    /// the four bands around that middle: the pixels inside would have been blended with no alpha.
+    /// A whole, upright picture drawn at its size or larger (so only its full-size texels are sampled)
+    /// with at least an eighth of it clear is drawn as the parts of each band of rows around its clear
+    /// run: the pixels there would have been blended with no alpha.
     /// </summary>
-    private bool DrawAroundClear(in UiCommand cmd, Sprite sprite, uint texture, (int X0, int Y0, int X1, int Y1) clear, Raylib_cs.Color color)
+    private bool DrawAroundClear(in UiCommand cmd, Sprite sprite, uint texture, ClearSpans? clear, Raylib_cs.Color color)
     {
-        var (cx0, cy0, cx1, cy1) = clear;
-        if (cmd.Fill < 1f || cmd.Rotation != 0f || cmd.Width < sprite.Width || cmd.Height < sprite.Height
-            || (cx1 - cx0) * (cy1 - cy0) * 4 < sprite.Width * sprite.Height)
+        if (clear is null || cmd.Fill < 1f || cmd.Rotation != 0f || cmd.Width < sprite.Width || cmd.Height < sprite.Height
+            || clear.ClearTexels * 8 < sprite.Width * sprite.Height)
         {
             return false;
         }
 
-        float u0 = (float)cx0 / sprite.Width, u1 = (float)cx1 / sprite.Width;
-        float v0 = (float)cy0 / sprite.Height, v1 = (float)cy1 / sprite.Height;
-        Rlgl.CheckRenderBatchLimit(16);
+        var runs = clear.Runs;
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        UiQuad(cmd, 0f, 0f, 1f, v0);
-        UiQuad(cmd, 0f, v1, 1f, 1f);
-        UiQuad(cmd, 0f, v0, u0, v1);
-        UiQuad(cmd, u1, v0, 1f, v1);
+        float w = sprite.Width, h = sprite.Height;
+        for (var b = 0; b < runs.Count;)
+        {
+            // Bands with the same run go as one.
+            var (from, to) = runs[b];
+            var next = b + 1;
+            while (next < runs.Count && runs[next] == runs[b])
+            {
+                next++;
+            }
+
+            var v0 = b * ClearSpans.BandRows / h;
+            var v1 = Math.Min(1f, next * ClearSpans.BandRows / h);
+            Rlgl.CheckRenderBatchLimit(8);
+            if (from >= to)
+            {
+                UiQuad(cmd, 0f, v0, 1f, v1);
+            }
+            else
+            {
+                if (from > 0)
+                {
+                    UiQuad(cmd, 0f, v0, from / w, v1);
+                }
+
+                if (to < sprite.Width)
+                {
+                    UiQuad(cmd, to / w, v0, 1f, v1);
+                }
+            }
+
+            b = next;
+        }
+
         Rlgl.End();
         Rlgl.SetTexture(0);
         return true;

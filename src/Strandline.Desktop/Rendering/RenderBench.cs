@@ -313,6 +313,11 @@ public static class RenderBench
             ("nothing kept", () => Kept(render, false, () => render.Render(frame))),
             ("no UI", () => Without(frame.Ui, () => render.Render(frame))),
         };
+        foreach (var kind in Enum.GetValues<UiCommandKind>())
+        {
+            variants.Add(($"no UI {kind}", () => WithoutUi(frame.Ui, c => c.Kind == kind, () => render.Render(frame))));
+        }
+
         for (var k = 0; k < frame.Passes.Count; k++)
         {
             var at = k;
@@ -347,6 +352,15 @@ public static class RenderBench
         list.Clear();
         draw();
         list.AddRange(kept);
+    }
+
+    private static void WithoutUi(List<UiCommand> ui, Predicate<UiCommand> drop, Action draw)
+    {
+        var kept = ui.ToArray();
+        ui.RemoveAll(drop);
+        draw();
+        ui.Clear();
+        ui.AddRange(kept);
     }
 
     private static void WithoutShapes(List<ShapeDraw> shapes, Predicate<ShapeDraw> drop, Action draw)

@@ -49,8 +49,8 @@ internal sealed unsafe class SpriteTextures : IDisposable
     /// <summary>The texture of a sprite, uploaded now if it is new or changed.</summary>
     public uint Get(Sprite sprite) => Get(sprite, out _);
 
-    /// <summary>The texture of a sprite and its clear middle in texels (<see cref="ClearCentre"/>).</summary>
-    public uint Get(Sprite sprite, out (int X0, int Y0, int X1, int Y1) clear)
+    /// <summary>The texture of a sprite and where it is clear (<see cref="ClearSpans"/>).</summary>
+    public uint Get(Sprite sprite, out ClearSpans? clear)
     {
         if (_entries.TryGetValue(sprite, out var entry))
         {
@@ -64,7 +64,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
             return entry.Texture.Id;
         }
 
-        entry = new Entry { LastUsed = _frame, Version = sprite.Version, Texture = Upload(sprite), Clear = ClearCentre.Find(sprite.Pixels, sprite.Width, sprite.Height) };
+        entry = new Entry { LastUsed = _frame, Version = sprite.Version, Texture = Upload(sprite), Clear = ClearSpans.Find(sprite.Pixels, sprite.Width, sprite.Height) };
         _entries[sprite] = entry;
         clear = entry.Clear;
         return entry.Texture.Id;
@@ -215,7 +215,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
     private void Update(Entry entry, Sprite sprite)
     {
         entry.Version = sprite.Version;
-        entry.Clear = ClearCentre.Find(sprite.Pixels, sprite.Width, sprite.Height);
+        entry.Clear = ClearSpans.Find(sprite.Pixels, sprite.Width, sprite.Height);
         var pixels = Prepare(sprite);
         fixed (byte* p = pixels)
         {
@@ -236,6 +236,6 @@ internal sealed unsafe class SpriteTextures : IDisposable
 
         public int LastUsed { get; set; }
 
-        public (int X0, int Y0, int X1, int Y1) Clear { get; set; }
+        public ClearSpans? Clear { get; set; }
     }
 }
