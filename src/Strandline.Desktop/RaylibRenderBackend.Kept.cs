@@ -20,7 +20,7 @@ public sealed unsafe partial class RaylibRenderBackend
     private readonly BackdropSplit _split = new();
     private readonly List<UiCommand> _lastUi = new();
     private readonly List<int> _lastUiVersions = new();
-    private RenderTexture2D _kept;
+    private MsaaTarget? _kept;
     private bool _keptValid;
     private int _keptSignature;
     private int _keptUi;
@@ -98,7 +98,12 @@ public sealed unsafe partial class RaylibRenderBackend
                 return false;
             }
 
-            DrawKept(frame, pass, width, height, ui);
+            if (!DrawKept(frame, pass, width, height, ui))
+            {
+                _keptValid = false;
+                return false;
+            }
+
             _keptSignature = signature;
             _keptUi = ui;
             _keptValid = true;
@@ -107,7 +112,7 @@ public sealed unsafe partial class RaylibRenderBackend
 
         _lastSignature = signature;
         Rlgl.DrawRenderBatchActive();
-        MsaaTarget.CopyColour(_kept.Id, 0, width, height);
+        MsaaTarget.CopyColour(_kept!.Id, 0, width, height);
 
         // The copy brings colour only; the front shapes get a depth of their own.
         Rlgl.ColorMask(false, false, false, false);
@@ -119,19 +124,21 @@ public sealed unsafe partial class RaylibRenderBackend
         return true;
     }
 
-    private void DrawKept(RenderFrame frame, CameraPass pass, int width, int height, int ui)
+    private bool DrawKept(RenderFrame frame, CameraPass pass, int width, int height, int ui)
     {
-        if (_kept.Id == 0 || _kept.Texture.Width != width || _kept.Texture.Height != height)
+        if (_kept is null || _kept.Width != width || _kept.Height != height)
         {
-            if (_kept.Id != 0)
+            _kept?.Dispose();
+            _kept = MsaaTarget.CreateOpaque(width, height);
+            if (_kept is null)
             {
-                Raylib.UnloadRenderTexture(_kept);
+                KeepStillLayers = false; // GL gave no frame to keep it in: draw every layer as before
+                return false;
             }
-
-            _kept = Raylib.LoadRenderTexture(width, height);
         }
 
-        Raylib.BeginTextureMode(_kept);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(_kept.Id);
         Raylib.ClearBackground(ToRaylib(pass.Background));
         if (_split.Count > 0)
         {
@@ -142,7 +149,8 @@ public sealed unsafe partial class RaylibRenderBackend
 
         DrawUi(frame.Ui, 0, ui);
         Flush();
-        Raylib.EndTextureMode();
+        Rlgl.DisableFramebuffer();
+        return true;
     }
 
     /// <summary>What the kept picture shows: the camera, the window and the shapes behind the cut, placed relative to the camera.</summary>
@@ -191,11 +199,8 @@ public sealed unsafe partial class RaylibRenderBackend
 
     private void DisposeKept()
     {
-        if (_kept.Id != 0)
-        {
-            Raylib.UnloadRenderTexture(_kept);
-            _kept = default;
-        }
+        _kept?.Dispose();
+        _kept = null;
     }
 
     /// <summary>Which of a pass's moving shapes a drawing takes.</summary>

@@ -26,7 +26,7 @@ public sealed unsafe partial class RaylibRenderBackend
                     break;
                 case UiCommandKind.Image when cmd.Texture is Sprite { IsAlive: true } sprite:
                 {
-                    var texture = _textures.Get(sprite, out var clear);
+                    var texture = _textures.Get(sprite, cmd.Width >= sprite.Width && cmd.Height >= sprite.Height, out var clear);
                     if (!DrawAroundClear(cmd, sprite, texture, clear, color))
                     {
                         DrawFilled(cmd, texture, color);

@@ -317,6 +317,21 @@ public static class RenderBench
                 k, p.Camera?.SceneObject.Name, p.ClearColor ? " (clears)" : string.Empty, stat, unlit, moving, p.Lines.Count, p.Trails.Count, parts, p.Particles.Count, p.Sprites.Count));
         }
 
+        if (Environment.GetEnvironmentVariable("RENDER_BENCH_ANATOMY") is { Length: > 0 })
+        {
+            foreach (var d in frame.Passes[0].Particles)
+            {
+                float max = 0f, sum = 0f;
+                for (var i = 0; i < d.Count; i++)
+                {
+                    max = MathF.Max(max, d.Sizes[i]);
+                    sum += d.Sizes[i];
+                }
+
+                print(string.Format(inv, "             particles {0}: {1} {2}{3}, size mean {4:0.00} max {5:0.00}, stretch {6}", (d.Source as Component)?.SceneObject.Name, d.Count, d.Mode, d.Additive ? " additive" : string.Empty, sum / Math.Max(1, d.Count), max, d.StretchScale));
+            }
+        }
+
         var variants = new List<(string Name, Action Draw)>
         {
             ("empty", () =>
