@@ -28,12 +28,9 @@ public static class LoadingScene
         var canvas = canvasObject.Transform;
 
         Sky(canvas);
+        var glow = Glow(canvas);
         Skyline("FarSkyline", canvas, Backdrop.FAR_ROW, Palette.CityFar, 0f, 0.48f, 0.05f);
         Skyline("NearSkyline", canvas, Backdrop.NEAR_ROW, Palette.CityNear, 0f, 0.36f, 0.16f);
-
-        // Over the skyline rather than behind it (they do not meet in a portrait window), so the
-        // backdrop below it never changes and the renderer can keep it as one picture.
-        var glow = Glow(canvas);
 
         Label("TitleShadow", canvas, TITLE, 176f, Palette.TitleShadow, new Vector2(0.5f, 0.68f), new Vector2(6f, -10f));
         Label("Title", canvas, TITLE, 176f, Palette.Title, new Vector2(0.5f, 0.68f), Vector2.Zero);
