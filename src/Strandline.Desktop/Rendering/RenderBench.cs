@@ -164,6 +164,16 @@ public static class RenderBench
 
             render.Render(frame);
         }));
+        // The backend's own garbage: none once its buffers have grown to the frame.
+        render.UseSamples(shipped.Samples);
+        render.Render(frame);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            render.Render(frame);
+        }
+
+        print(string.Format(CultureInfo.InvariantCulture, "             backend allocation: {0:0.0} B a held frame (target 0)", (GC.GetAllocatedBytesForCurrentThread() - allocated) / 50.0));
         var keptBefore = (render.KeptFrames, render.KeptRedraws);
         var series = Interleaved(variants, frames);
         print(string.Format(CultureInfo.InvariantCulture, "             kept picture: {0} frames started from it, drawn {1} times",
