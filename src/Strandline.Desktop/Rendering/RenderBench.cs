@@ -191,8 +191,10 @@ public static class RenderBench
             render.Samples, Line(held), held.Fps / naive.Fps, held.Fps / naive.Fps >= 2.5 && held.P99 < 8.0 ? "met" : "MISSED"));
 
         // The level itself, played on (enemies and hero animate, effects run), drawn with the shipped choice.
+        var keptLive = (render.KeptFrames, render.KeptRedraws);
         var live = Live(host, frames, () => false);
-        print(string.Format(inv, "play         {0}   {1:0.00}x naive (target p99 < 8 ms: {2})", Line(live), live.Fps / naive.Fps, live.P99 < 8.0 ? "met" : "MISSED"));
+        print(string.Format(inv, "play         {0}   {1:0.00}x naive (target p99 < 8 ms: {2}); {3} frames from the kept picture, drawn {4} times",
+            Line(live), live.Fps / naive.Fps, live.P99 < 8.0 ? "met" : "MISSED", render.KeptFrames - keptLive.KeptFrames, render.KeptRedraws - keptLive.KeptRedraws));
     }
 
     /// <summary>
