@@ -40,7 +40,7 @@ public sealed unsafe partial class RaylibRenderBackend
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(ToRaylib(pass.Background));
             var eye = Begin3D(pass);
-            DrawMoving(pass, height * scale, false);
+            DrawMoving(pass, height * scale, Part.All);
 
             DrawTransparent(pass, eye);
             Raylib.EndMode3D();

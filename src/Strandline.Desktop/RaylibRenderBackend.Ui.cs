@@ -10,10 +10,11 @@ public sealed unsafe partial class RaylibRenderBackend
     private readonly Vector2[] _fillPositions = new Vector2[FillGeometry.MaxVertices];
     private readonly Vector2[] _fillUvs = new Vector2[FillGeometry.MaxVertices];
 
-    private void DrawUi(List<UiCommand> commands)
+    private void DrawUi(List<UiCommand> commands, int from, int to)
     {
-        foreach (var cmd in commands)
+        for (var i = from; i < to; i++)
         {
+            var cmd = commands[i];
             var color = ToRaylib(cmd.Color);
             switch (cmd.Kind)
             {
@@ -23,12 +24,20 @@ public sealed unsafe partial class RaylibRenderBackend
                 case UiCommandKind.Rect:
                     DrawFilled(cmd, SpriteTextures.White, color);
                     break;
-                case UiCommandKind.Image:
+                case UiCommandKind.Image when cmd.Texture is Sprite { IsAlive: true } sprite:
                 {
-                    var texture = cmd.Texture is Sprite { IsAlive: true } sprite ? _textures.Get(sprite) : SpriteTextures.White;
-                    DrawFilled(cmd, texture, color);
+                    var texture = _textures.Get(sprite, cmd.Width >= sprite.Width && cmd.Height >= sprite.Height, out var clear);
+                    if (!DrawAroundClear(cmd, sprite, texture, clear, color))
+                    {
+                        DrawFilled(cmd, texture, color);
+                    }
+
                     break;
                 }
+
+                case UiCommandKind.Image:
+                    DrawFilled(cmd, SpriteTextures.White, color);
+                    break;
 
                 case UiCommandKind.RoundedRect:
                     DrawRounded(cmd, color);
@@ -70,6 +79,77 @@ public sealed unsafe partial class RaylibRenderBackend
 
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// A whole, upright picture drawn at its size or larger (so only its full-size texels are sampled)
+    /// with at least an eighth of it clear is drawn as the parts of each band of rows around its clear
+    /// run: the pixels there would have been blended with no alpha.
+    /// </summary>
+    private bool DrawAroundClear(in UiCommand cmd, Sprite sprite, uint texture, ClearSpans? clear, Raylib_cs.Color color)
+    {
+        if (clear is null || cmd.Fill < 1f || cmd.Rotation != 0f || cmd.Width < sprite.Width || cmd.Height < sprite.Height
+            || clear.ClearTexels * 8 < sprite.Width * sprite.Height)
+        {
+            return false;
+        }
+
+        var runs = clear.Runs;
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        float w = sprite.Width, h = sprite.Height;
+        for (var b = 0; b < runs.Count;)
+        {
+            // Bands with the same run go as one.
+            var (from, to) = runs[b];
+            var next = b + 1;
+            while (next < runs.Count && runs[next] == runs[b])
+            {
+                next++;
+            }
+
+            var v0 = b * ClearSpans.BandRows / h;
+            var v1 = Math.Min(1f, next * ClearSpans.BandRows / h);
+            Rlgl.CheckRenderBatchLimit(8);
+            if (from >= to)
+            {
+                UiQuad(cmd, 0f, v0, 1f, v1);
+            }
+            else
+            {
+                if (from > 0)
+                {
+                    UiQuad(cmd, 0f, v0, from / w, v1);
+                }
+
+                if (to < sprite.Width)
+                {
+                    UiQuad(cmd, to / w, v0, 1f, v1);
+                }
+            }
+
+            b = next;
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        return true;
+    }
+
+    // A part of the command's rect given in its texture coordinates, wound as the fills are.
+    private static void UiQuad(in UiCommand cmd, float u0, float v0, float u1, float v1)
+    {
+        float x0 = cmd.X + (cmd.Width * u0), x1 = cmd.X + (cmd.Width * u1);
+        float y0 = cmd.Y + (cmd.Height * v0), y1 = cmd.Y + (cmd.Height * v1);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(x0, y0);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(x0, y1);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(x1, y1);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(x1, y0);
     }
 
     private void UiVertex(int i)

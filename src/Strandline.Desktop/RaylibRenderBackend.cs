@@ -93,17 +93,22 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         _inFrame = true;
         Raylib.BeginDrawing();
         _msaa?.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        CompareUi(frame.Ui);
+        _keptInUse = false;
+        _uiFrom = 0;
         if (frame.Passes.Count == 0 || !frame.Passes[0].ClearColor)
         {
+            _keptValid = false;
             Raylib.ClearBackground(RColor.Black); // else the first camera's clear covers every pixel: one fill less
         }
-        foreach (var pass in frame.Passes)
+
+        for (var i = 0; i < frame.Passes.Count; i++)
         {
-            DrawPass(pass);
+            DrawPass(frame, frame.Passes[i], i == 0);
         }
 
-        DrawUi(frame.Ui);
-        DrawUi(frame.Overlay);
+        DrawUi(frame.Ui, _uiFrom, frame.Ui.Count);
+        DrawUi(frame.Overlay, 0, frame.Overlay.Count);
         Flush();
         _msaa?.Resolve();
         if (ScreenshotPath is not null && ScreenshotWritten is null && CaptureDue?.Invoke() == true)
@@ -137,6 +142,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         }
 
         _staticBatches.Clear();
+        DisposeKept();
         _msaa?.Dispose();
         _meshes.Dispose();
         _dynamic.Dispose();
@@ -172,11 +178,19 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         LastBatchDraws++;
     }
 
-    private void DrawPass(CameraPass pass)
+    private void DrawPass(RenderFrame frame, CameraPass pass, bool first)
     {
+        if (!pass.ClearColor && IsEmpty(pass))
+        {
+            return; // an overlay camera with nothing in view: its depth clear alone is a full-screen fill
+        }
+
         if (pass.ClearColor)
         {
-            Raylib.ClearBackground(ToRaylib(pass.Background));
+            if (!(first && StartFromKept(frame, pass)))
+            {
+                Raylib.ClearBackground(ToRaylib(pass.Background));
+            }
         }
         else
         {
@@ -189,10 +203,14 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
 
         var eye = Begin3D(pass);
         DrawStatic(pass);
-        DrawMoving(pass, Raylib.GetScreenHeight(), true);
+        DrawMoving(pass, Raylib.GetScreenHeight(), Part.Front);
         DrawTransparent(pass, eye);
+        _keptInUse = false;
         Raylib.EndMode3D();
     }
+
+    private static bool IsEmpty(CameraPass pass)
+        => pass.Shapes.Count == 0 && pass.Lines.Count == 0 && pass.Trails.Count == 0 && pass.Particles.Count == 0 && pass.Sprites.Count == 0;
 
     /// <summary>Sets up the pass's camera in the mirrored space; returns the eye there.</summary>
     private Vector3 Begin3D(CameraPass pass)
@@ -245,15 +263,26 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         }
     }
 
-    /// <summary>Every shape the static batch does not take, merged into this frame's dynamic batch and drawn at once.</summary>
-    private void DrawMoving(CameraPass pass, int targetHeight, bool skipStatic)
+    /// <summary>
+    /// The shapes of a part of the pass merged into this frame's dynamic batch and drawn at once: all of
+    /// them, those behind the backdrop cut, or those neither the static batch nor the kept picture drew.
+    /// </summary>
+    private void DrawMoving(CameraPass pass, int targetHeight, Part part)
     {
         var detail = new Detail(pass, targetHeight);
         _dynamic.Begin();
         var any = false;
-        foreach (var shape in pass.Shapes)
+        var shapes = pass.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
         {
-            if ((skipStatic && StaticBatch.Takes(shape)) || !ModelFor(shape, _meshes, detail.For(shape), out var mesh, out var model))
+            var shape = shapes[i];
+            var skip = part switch
+            {
+                Part.Behind => !_split.IsBehind(i),
+                Part.Front => StaticBatch.Takes(shape) || (_keptInUse && _split.IsBehind(i)),
+                _ => false,
+            };
+            if (skip || !ModelFor(shape, _meshes, detail.For(shape), out var mesh, out var model))
             {
                 continue;
             }

@@ -62,17 +62,25 @@ public static class WindowedRun
             var last = options.Frames ?? replay?.LastFrame;
             render.ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot);
             render.CaptureDue = () => host.QuitRequested || Time.FrameCount >= last;
-            var fps = -1;
+            // The frame rate is kept here rather than inside Raylib's EndDrawing, so the wait for the
+            // next frame is not counted as the frame's own work (--stats).
+            Raylib.SetTargetFPS(0);
+            var pace = System.Diagnostics.Stopwatch.StartNew();
+            var due = 0.0;
             while (!host.QuitRequested)
             {
-                if (Time.TargetFrameRate != fps)
-                {
-                    fps = Time.TargetFrameRate;
-                    Raylib.SetTargetFPS(fps);
-                }
-
                 // A replay steps the recorded frame times, so it plays out as headless does.
                 host.Frame(replayInput?.NextFrameSeconds() ?? Raylib.GetFrameTime());
+                if (Time.TargetFrameRate > 0)
+                {
+                    var now = pace.Elapsed.TotalSeconds;
+                    due = Math.Max(due + (1.0 / Time.TargetFrameRate), now);
+                    if (due > now)
+                    {
+                        Raylib.WaitTime(due - now);
+                    }
+                }
+
                 if (Input.GetKeyDown(KeyCode.F11))
                 {
                     ToggleFullscreen();

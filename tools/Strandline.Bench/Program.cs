@@ -8,7 +8,7 @@ using Strandline.Engine;
 Debug.WriteToStderr = false;
 var names = new List<string>();
 int? frames = null;
-var level = PlayBench.DefaultLevel;
+int? levelArg = null;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -17,7 +17,7 @@ for (var i = 0; i < args.Length; i++)
             frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
             break;
         case "--level" when i + 1 < args.Length:
-            level = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            levelArg = int.Parse(args[++i], CultureInfo.InvariantCulture);
             break;
         default:
             names.Add(args[i]);
@@ -56,13 +56,13 @@ if (Wants("effects"))
 if (Wants("play"))
 {
     // The full figure is 150,000 frames; the default run keeps CI short.
-    PlayBench.Run(frames ?? (quick ? 30_000 : 150_000), level);
+    PlayBench.Run(frames ?? (quick ? 30_000 : 150_000), levelArg ?? PlayBench.DefaultLevel);
 }
 
 // A window of its own, so only when named (under xvfb-run on a machine without a display).
 if (names.Contains("render"))
 {
-    RenderWindow.Run(level, frames ?? 600);
+    RenderWindow.Run(levelArg ?? Strandline.Desktop.RenderBench.DefaultLevel, frames ?? 600);
 }
 else if (quick)
 {

@@ -51,6 +51,13 @@ internal sealed class LitShader : IDisposable
             float g = mix(gloss, fragSurface.x, batched);
             float u = mix(unlit, fragSurface.y, batched);
             vec4 base = colDiffuse * fragColor;
+            if (u >= 1.0)
+            {
+                // Unlit (sky, skyline, outlines): skip the light, which the mix below would drop anyway.
+                finalColor = base;
+                return;
+            }
+
             vec3 n = normalize(fragNormal);
             vec3 ambient = mix(vec3(0.20, 0.19, 0.20), vec3(0.42, 0.44, 0.52), n.y * 0.5 + 0.5);
             float diffuse = max(dot(n, lightDir), 0.0);

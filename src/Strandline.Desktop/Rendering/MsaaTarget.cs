@@ -15,6 +15,7 @@ internal sealed unsafe class MsaaTarget : IDisposable
     private const uint DrawFramebuffer = 0x8CA9;
     private const uint Renderbuffer = 0x8D41;
     private const uint Rgba8 = 0x8058;
+    private const uint Rgb8 = 0x8051;
     private const uint Depth24Stencil8 = 0x88F0;
     private const uint ColorAttachment0 = 0x8CE0;
     private const uint DepthStencilAttachment = 0x821A;
@@ -25,16 +26,18 @@ internal sealed unsafe class MsaaTarget : IDisposable
     private const uint RendererName = 0x1F01;
 
     private readonly Gl _gl;
+    private readonly uint _format;
     private uint _fbo;
     private uint _color;
     private uint _depth;
     private int _width;
     private int _height;
 
-    private MsaaTarget(Gl gl, int samples)
+    private MsaaTarget(Gl gl, int samples, uint format = Rgba8)
     {
         _gl = gl;
         Samples = samples;
+        _format = format;
     }
 
     public int Samples { get; }
@@ -80,6 +83,35 @@ internal sealed unsafe class MsaaTarget : IDisposable
             return null;
         }
     }
+
+    /// <summary>
+    /// An opaque single-sample frame of the window's size, for a picture kept between frames: no
+    /// alpha, like the window, so copying it onto the window is a plain copy. Null when GL cannot make one.
+    /// </summary>
+    public static MsaaTarget? CreateOpaque(int width, int height)
+    {
+        try
+        {
+            var target = new MsaaTarget(Gl.Shared, 0, Rgb8);
+            if (!target.Resize(width, height))
+            {
+                target.Dispose();
+                return null;
+            }
+
+            return target;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    public int Width => _width;
+
+    public int Height => _height;
+
+    public uint Id => _fbo;
 
     /// <summary>Where this frame's drawing goes: call after BeginDrawing.</summary>
     public void Begin(int width, int height)
@@ -131,7 +163,7 @@ internal sealed unsafe class MsaaTarget : IDisposable
         _gl.GenRenderbuffers(1, &id);
         _depth = id;
         _gl.BindRenderbuffer(Renderbuffer, _color);
-        _gl.RenderbufferStorageMultisample(Renderbuffer, Samples, Rgba8, _width, _height);
+        _gl.RenderbufferStorageMultisample(Renderbuffer, Samples, _format, _width, _height);
         _gl.BindRenderbuffer(Renderbuffer, _depth);
         _gl.RenderbufferStorageMultisample(Renderbuffer, Samples, Depth24Stencil8, _width, _height);
         _gl.BindRenderbuffer(Renderbuffer, 0);
@@ -168,6 +200,16 @@ internal sealed unsafe class MsaaTarget : IDisposable
         }
     }
 
+    /// <summary>Copies the colour of framebuffer <paramref name="from"/> onto <paramref name="to"/> (0: the window), pixel for pixel.</summary>
+    public static void CopyColour(uint from, uint to, int width, int height)
+    {
+        var gl = Gl.Shared;
+        gl.BindFramebuffer(ReadFramebuffer, from);
+        gl.BindFramebuffer(DrawFramebuffer, to);
+        gl.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
+        gl.BindFramebuffer(Framebuffer, to);
+    }
+
     /// <summary>The few framebuffer calls this needs, looked up once.</summary>
     private sealed class Gl
     {
@@ -182,6 +224,10 @@ internal sealed unsafe class MsaaTarget : IDisposable
         public readonly delegate* unmanaged<uint, uint> CheckFramebufferStatus = (delegate* unmanaged<uint, uint>)Need("glCheckFramebufferStatus");
         public readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> BlitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Need("glBlitFramebuffer");
         public readonly delegate* unmanaged<uint, int*, void> GetIntegerv = (delegate* unmanaged<uint, int*, void>)Need("glGetIntegerv");
+
+        private static Gl? _shared;
+
+        public static Gl Shared => _shared ??= new Gl();
 
         private static IntPtr Need(string name)
         {

@@ -18,6 +18,9 @@ namespace Strandline.Desktop;
 /// </summary>
 public static class RenderBench
 {
+    /// <summary>The level with the most to draw: the most actors and props of all seventy.</summary>
+    public const int DefaultLevel = 57;
+
     private const int Width = 540;
     private const int Height = 960;
 
@@ -114,11 +117,19 @@ public static class RenderBench
         if (Environment.GetEnvironmentVariable("RENDER_BENCH_SHOTS") is { Length: > 0 } shots)
         {
             NaiveRenderer.Draw(frame, Path.Combine(shots, "render-naive.png"));
+            // The third drawing: the first two make the kept picture, as in play.
+            var drawn = 0;
             render.ScreenshotPath = Path.Combine(shots, "render-batched.png");
-            render.CaptureDue = () => true;
-            render.Render(frame);
+            render.CaptureDue = () => ++drawn == 3;
+            for (var i = 0; i < 3; i++)
+            {
+                render.Render(frame);
+            }
+
             render.ScreenshotPath = null;
         }
+
+        Anatomy(frame, render, shipped.Samples, frames, print);
 
         // Interleaved in short runs, so a machine whose load changes meanwhile weighs on all alike.
         var variants = new List<(string Name, Action Draw)> { ("naive", () => NaiveRenderer.Draw(frame)) };
@@ -135,6 +146,15 @@ public static class RenderBench
             }));
         }
 
+        variants.Add(("nothing kept", () =>
+        {
+            if (render.Samples != shipped.Samples)
+            {
+                render.UseSamples(shipped.Samples);
+            }
+
+            Kept(render, false, () => render.Render(frame));
+        }));
         variants.Add(($"shipped {shipped.Samples}x", () =>
         {
             if (render.Samples != shipped.Samples)
@@ -144,7 +164,20 @@ public static class RenderBench
 
             render.Render(frame);
         }));
+        // The backend's own garbage: none once its buffers have grown to the frame.
+        render.UseSamples(shipped.Samples);
+        render.Render(frame);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            render.Render(frame);
+        }
+
+        print(string.Format(CultureInfo.InvariantCulture, "             backend allocation: {0:0.0} B a held frame (target 0)", (GC.GetAllocatedBytesForCurrentThread() - allocated) / 50.0));
+        var keptBefore = (render.KeptFrames, render.KeptRedraws);
         var series = Interleaved(variants, frames);
+        print(string.Format(CultureInfo.InvariantCulture, "             kept picture: {0} frames started from it, drawn {1} times",
+            render.KeptFrames - keptBefore.KeptFrames, render.KeptRedraws - keptBefore.KeptRedraws));
         var naive = series[0];
         print(string.Format(inv, "naive        {0}", Line(naive)));
         for (var i = 1; i < series.Length - 1; i++)
@@ -158,8 +191,10 @@ public static class RenderBench
             render.Samples, Line(held), held.Fps / naive.Fps, held.Fps / naive.Fps >= 2.5 && held.P99 < 8.0 ? "met" : "MISSED"));
 
         // The level itself, played on (enemies and hero animate, effects run), drawn with the shipped choice.
+        var keptLive = (render.KeptFrames, render.KeptRedraws);
         var live = Live(host, frames, () => false);
-        print(string.Format(inv, "play         {0}   {1:0.00}x naive (target p99 < 8 ms: {2})", Line(live), live.Fps / naive.Fps, live.P99 < 8.0 ? "met" : "MISSED"));
+        print(string.Format(inv, "play         {0}   {1:0.00}x naive (target p99 < 8 ms: {2}); {3} frames from the kept picture, drawn {4} times",
+            Line(live), live.Fps / naive.Fps, live.P99 < 8.0 ? "met" : "MISSED", render.KeptFrames - keptLive.KeptFrames, render.KeptRedraws - keptLive.KeptRedraws));
     }
 
     /// <summary>
@@ -168,6 +203,7 @@ public static class RenderBench
     /// </summary>
     private static void LoadingGlow(EngineHost host, RaylibRenderBackend render, int frames, Action<string> print)
     {
+        var shipped = render.Samples;
         var ui = host.LastFrame.Ui;
         bool Lit() => ui.FindIndex(c => c.Texture is Sprite { Name: "TitleGlow" } && c.Color.A > 0.9f) >= 0;
         for (var i = 0; i < 240 && !Lit() && SceneObject.FindObjectOfType<PlayerController>() is null; i++)
@@ -202,11 +238,181 @@ public static class RenderBench
             render.Render(frame);
         }
 
-        var s = Interleaved([("one picture", () => Draw(picture)), ("12 discs", () => Draw(discs))], frames);
+        if (Environment.GetEnvironmentVariable("RENDER_BENCH_ANATOMY") is { Length: > 0 })
+        {
+            var kinds = new List<(string Name, Action Draw)> { ("loading whole", () => Draw(picture)) };
+            foreach (var kind in Enum.GetValues<UiCommandKind>())
+            {
+                kinds.Add(($"loading no {kind}", () => Draw(picture.FindAll(c => c.Kind != kind))));
+            }
+
+            kinds.Add(("loading no glow", () => Draw(picture.FindAll(c => c.Texture is not Sprite { Name: "TitleGlow" }))));
+            var k = Interleaved(kinds, Math.Max(50, frames / 4));
+            for (var i = 0; i < k.Length; i++)
+            {
+                print(string.Format(CultureInfo.InvariantCulture, "  {0,-18} {1}", kinds[i].Name, Line(k[i])));
+            }
+        }
+
+        var keptBefore = render.KeptFrames;
+        var s = Interleaved(
+        [
+            ("now", () => Samples(render, shipped, () => Draw(picture))),
+            ("nothing kept", () => Samples(render, shipped, () => Kept(render, false, () => Draw(picture)))),
+            ("before", () => Samples(render, shipped, () => Kept(render, false, () => Draw(discs)))),
+            ("shipped before", () => Samples(render, 4, () => Kept(render, false, () => Draw(discs)))),
+        ], frames);
         ui.Clear();
         ui.AddRange(picture);
-        print(string.Format(CultureInfo.InvariantCulture, "loading held {0} with the glow as one picture; {1} as 12 discs: {2:0.00}x (target >= 2x)",
-            Line(s[0]), Line(s[1]).Trim(), s[0].Fps / s[1].Fps));
+        render.UseSamples(shipped);
+        var inv = CultureInfo.InvariantCulture;
+        print(string.Format(inv, "loading held {0} as shipped ({1} frames from the kept picture; {2} passes, first clears: {3})", Line(s[0]), render.KeptFrames - keptBefore, frame.Passes.Count, frame.Passes.Count > 0 && frame.Passes[0].ClearColor));
+        print(string.Format(inv, "             {0} with nothing kept", Line(s[1])));
+        print(string.Format(inv, "             {0} with twelve glow discs, nothing kept: now {1:0.00}x that",
+            Line(s[2]), s[0].Fps / s[2].Fps));
+        print(string.Format(inv, "             {0} as it shipped before (twelve discs, 4x MSAA on every renderer): now {1:0.00}x that (target >= 2x: {2})",
+            Line(s[3]), s[0].Fps / s[3].Fps, s[0].Fps / s[3].Fps >= 2.0 ? "met" : "MISSED"));
+    }
+
+    /// <summary>Draws with that many samples, switching only when the last drawing used others.</summary>
+    private static void Samples(RaylibRenderBackend render, int samples, Action draw)
+    {
+        if (render.Samples != samples)
+        {
+            render.UseSamples(samples);
+        }
+
+        draw();
+    }
+
+    private static void Kept(RaylibRenderBackend render, bool keep, Action draw)
+    {
+        render.KeepStillLayers = keep;
+        draw();
+        render.KeepStillLayers = true;
+    }
+
+    /// <summary>
+    /// Where the held frame's time goes: an empty frame (clear and present, the ceiling), the whole
+    /// frame, and the frame with one layer left out at a time; each pass's contents as counts.
+    /// </summary>
+    private static void Anatomy(RenderFrame frame, RaylibRenderBackend render, int samples, int frames, Action<string> print)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        render.UseSamples(samples);
+        for (var k = 0; k < frame.Passes.Count; k++)
+        {
+            var p = frame.Passes[k];
+            int stat = 0, unlit = 0, moving = 0, parts = 0;
+            foreach (var s in p.Shapes)
+            {
+                if (s.IsStatic && !s.Unlit)
+                {
+                    stat++;
+                }
+                else if (s.Unlit)
+                {
+                    unlit++;
+                }
+                else
+                {
+                    moving++;
+                }
+            }
+
+            foreach (var d in p.Particles)
+            {
+                parts += d.Count;
+            }
+
+            print(string.Format(inv, "             pass {0} \"{1}\"{2}: {3} static lit, {4} unlit, {5} moving lit shapes, {6} lines, {7} trails, {8} particles in {9} systems, {10} sprites",
+                k, p.Camera?.SceneObject.Name, p.ClearColor ? " (clears)" : string.Empty, stat, unlit, moving, p.Lines.Count, p.Trails.Count, parts, p.Particles.Count, p.Sprites.Count));
+        }
+
+        if (Environment.GetEnvironmentVariable("RENDER_BENCH_ANATOMY") is { Length: > 0 })
+        {
+            foreach (var d in frame.Passes[0].Particles)
+            {
+                float max = 0f, sum = 0f;
+                for (var i = 0; i < d.Count; i++)
+                {
+                    max = MathF.Max(max, d.Sizes[i]);
+                    sum += d.Sizes[i];
+                }
+
+                print(string.Format(inv, "             particles {0}: {1} {2}{3}, size mean {4:0.00} max {5:0.00}, stretch {6}", (d.Source as Component)?.SceneObject.Name, d.Count, d.Mode, d.Additive ? " additive" : string.Empty, sum / Math.Max(1, d.Count), max, d.StretchScale));
+            }
+        }
+
+        var variants = new List<(string Name, Action Draw)>
+        {
+            ("empty", () =>
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                Raylib.EndDrawing();
+            }),
+            ("whole", () => render.Render(frame)),
+            ("nothing kept", () => Kept(render, false, () => render.Render(frame))),
+            ("no UI", () => Without(frame.Ui, () => render.Render(frame))),
+        };
+        foreach (var kind in Enum.GetValues<UiCommandKind>())
+        {
+            variants.Add(($"no UI {kind}", () => WithoutUi(frame.Ui, c => c.Kind == kind, () => render.Render(frame))));
+        }
+
+        for (var k = 0; k < frame.Passes.Count; k++)
+        {
+            var at = k;
+            variants.Add(($"no pass {k}", () =>
+            {
+                var pass = frame.Passes[at];
+                frame.Passes.RemoveAt(at);
+                render.Render(frame);
+                frame.Passes.Insert(at, pass);
+            }));
+            if (frame.Passes[k].Shapes.Count == 0)
+            {
+                continue;
+            }
+
+            variants.Add(($"pass {k} no unlit", () => WithoutShapes(frame.Passes[at].Shapes, s => s.Unlit, () => render.Render(frame))));
+            variants.Add(($"pass {k} no static", () => WithoutShapes(frame.Passes[at].Shapes, s => s.IsStatic && !s.Unlit, () => render.Render(frame))));
+            variants.Add(($"pass {k} no moving", () => WithoutShapes(frame.Passes[at].Shapes, s => !s.IsStatic && !s.Unlit, () => render.Render(frame))));
+            variants.Add(($"pass {k} no effects", () => Without(frame.Passes[at].Particles, () => Without(frame.Passes[at].Lines, () => Without(frame.Passes[at].Trails, () => render.Render(frame))))));
+        }
+
+        var series = Interleaved(variants, Math.Max(50, frames / 4));
+        for (var i = 0; i < series.Length; i++)
+        {
+            print(string.Format(inv, "  {0,-18} {1}", variants[i].Name, Line(series[i])));
+        }
+    }
+
+    private static void Without<T>(List<T> list, Action draw)
+    {
+        var kept = list.ToArray();
+        list.Clear();
+        draw();
+        list.AddRange(kept);
+    }
+
+    private static void WithoutUi(List<UiCommand> ui, Predicate<UiCommand> drop, Action draw)
+    {
+        var kept = ui.ToArray();
+        ui.RemoveAll(drop);
+        draw();
+        ui.Clear();
+        ui.AddRange(kept);
+    }
+
+    private static void WithoutShapes(List<ShapeDraw> shapes, Predicate<ShapeDraw> drop, Action draw)
+    {
+        var kept = shapes.ToArray();
+        shapes.RemoveAll(drop);
+        draw();
+        shapes.Clear();
+        shapes.AddRange(kept);
     }
 
     private static Series[] Interleaved(IReadOnlyList<(string Name, Action Draw)> variants, int frames)

@@ -47,22 +47,38 @@ internal sealed unsafe class SpriteTextures : IDisposable
     public uint Disc => Get(_disc);
 
     /// <summary>The texture of a sprite, uploaded now if it is new or changed.</summary>
-    public uint Get(Sprite sprite)
-    {
-        if (_entries.TryGetValue(sprite, out var entry))
-        {
-            entry.LastUsed = _frame;
-            if (entry.Version == sprite.Version)
-            {
-                return entry.Texture.Id;
-            }
+    public uint Get(Sprite sprite) => Get(sprite, out _);
 
+    /// <summary>The texture of a sprite and where it is clear (<see cref="ClearSpans"/>).</summary>
+    public uint Get(Sprite sprite, out ClearSpans? clear) => Get(sprite, false, out clear);
+
+    /// <summary>
+    /// The texture of a sprite about to be drawn; <paramref name="magnified"/> when at its size or
+    /// larger, where only the full-size texels are sampled and the mipmaps' level choice per pixel is
+    /// work for nothing (a software renderer pays it on the CPU). The filter switches only when the
+    /// use changes, after what was batched with the old one is drawn.
+    /// </summary>
+    public uint Get(Sprite sprite, bool magnified, out ClearSpans? clear)
+    {
+        if (!_entries.TryGetValue(sprite, out var entry))
+        {
+            entry = new Entry { Version = sprite.Version, Texture = Upload(sprite), Clear = ClearSpans.Find(sprite.Pixels, sprite.Width, sprite.Height) };
+            _entries[sprite] = entry;
+        }
+        else if (entry.Version != sprite.Version)
+        {
             Update(entry, sprite);
-            return entry.Texture.Id;
         }
 
-        entry = new Entry { LastUsed = _frame, Version = sprite.Version, Texture = Upload(sprite) };
-        _entries[sprite] = entry;
+        entry.LastUsed = _frame;
+        if (entry.Magnified != magnified)
+        {
+            Rlgl.DrawRenderBatchActive();
+            entry.Magnified = magnified;
+            Raylib.SetTextureFilter(entry.Texture, magnified ? TextureFilter.Bilinear : TextureFilter.Trilinear);
+        }
+
+        clear = entry.Clear;
         return entry.Texture.Id;
     }
 
@@ -211,6 +227,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
     private void Update(Entry entry, Sprite sprite)
     {
         entry.Version = sprite.Version;
+        entry.Clear = ClearSpans.Find(sprite.Pixels, sprite.Width, sprite.Height);
         var pixels = Prepare(sprite);
         fixed (byte* p = pixels)
         {
@@ -220,6 +237,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
 
         var texture = entry.Texture;
         Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, entry.Magnified ? TextureFilter.Bilinear : TextureFilter.Trilinear);
         entry.Texture = texture;
     }
 
@@ -230,5 +248,9 @@ internal sealed unsafe class SpriteTextures : IDisposable
         public int Version { get; set; }
 
         public int LastUsed { get; set; }
+
+        public ClearSpans? Clear { get; set; }
+
+        public bool Magnified { get; set; }
     }
 }
