@@ -396,7 +396,7 @@ internal sealed partial class PhysicsWorld
         }
 
         var frame = c.Tf.LocalToWorldMatrix * InverseFrame(carrier.Position, carrier.Rotation);
-        if (rebuild || c.Fixtures.Count == 0 || !NearlyEqual(frame, c.Frame))
+        if (rebuild || c.Fixtures.Count == 0 || !c.SameShapeIn(frame, c.Frame))
         {
             Rebuild(c, carrier, frame);
         }
@@ -604,7 +604,7 @@ internal sealed partial class PhysicsWorld
         }
 
         var from = c.ParkedFrom;
-        if (from.Key != key || Vector3.DistanceSquared(from.Scale, absScale) > FrameTolerance * FrameTolerance || !NearlyEqual(frame, from.Frame))
+        if (from.Key != key || Vector3.DistanceSquared(from.Scale, absScale) > FrameTolerance * FrameTolerance || !c.SameShapeIn(frame, from.Frame))
         {
             return false;
         }
@@ -742,13 +742,13 @@ internal sealed partial class PhysicsWorld
     }
 
     // Only what reaches x and y: shapes are projected, so a frame mirrored in z (a turn) builds the same fixtures.
-    private static bool NearlyEqual(in Matrix4x4 a, in Matrix4x4 b)
+    internal static bool NearlyEqual(in Matrix4x4 a, in Matrix4x4 b)
     {
         return Close(a.M11, b.M11) && Close(a.M12, b.M12)
             && Close(a.M21, b.M21) && Close(a.M22, b.M22)
             && Close(a.M31, b.M31) && Close(a.M32, b.M32)
             && Close(a.M41, b.M41) && Close(a.M42, b.M42);
-
-        static bool Close(float x, float y) => MathF.Abs(x - y) <= FrameTolerance;
     }
+
+    internal static bool Close(float x, float y) => MathF.Abs(x - y) <= FrameTolerance;
 }

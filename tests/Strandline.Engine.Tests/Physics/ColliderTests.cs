@@ -224,4 +224,36 @@ public sealed class ColliderTests
         Assert.True(Physics.Raycast(new Vector3(10, 0.5f, 0), -Vector3.UnitX, out hit));
         PhysicsScene.AssertNear(1f, hit.Point.X);
     }
+
+    /// <summary>
+    /// A spinning thrown weapon turns its trigger ball every step: turned about its own centre it keeps
+    /// its fixture; off centre, the turn carries it and rays find it where it went.
+    /// </summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    public void ASphereTurnedAboutItsParentFollowsOnlyWhereItsCentreGoes(float offCentre)
+    {
+        using var host = new EngineHost(new EngineOptions { Seed = 1 });
+        var root = new SceneObject("root");
+        root.Transform.Position = new Vector3(5, 0, 0);
+        root.Body(kinematic: true, gravity: false);
+        var spin = new SceneObject("spin", root.Transform);
+        var ball = new SceneObject("ball", spin.Transform);
+        ball.Transform.LocalPosition = new Vector3(offCentre, 0, 0);
+        var sphere = ball.AddComponent<SphereCollider>();
+        sphere.Radius = 0.25f;
+        host.Steps(1);
+        var fixture = sphere.Fixtures[0];
+
+        for (var i = 1; i <= 9; i++)
+        {
+            spin.Transform.LocalRotation = Euler.AngleZ(i * 10f);
+            host.Steps(1);
+        }
+
+        Assert.Equal(offCentre == 0f, ReferenceEquals(fixture, sphere.Fixtures[0]));
+        Assert.True(Physics.Raycast(new Vector3(5, 5, 0), -Vector3.UnitY, out var hit));
+        PhysicsScene.AssertNear(offCentre + 0.25f, hit.Point.Y, 0.01f);
+    }
 }
