@@ -326,6 +326,8 @@ internal sealed partial class PhysicsWorld
             return;
         }
 
+        _thicknessDirty = true;
+
         if (rb.IsKinematic)
         {
             body.BodyType = BodyType.Kinematic;

@@ -212,6 +212,15 @@ public sealed class Rigidbody : Component
 
     internal bool WasAwake { get; set; }
 
+    /// <summary>
+    /// Per step, less than half the thickness of its thinnest solid shape plus half the thinnest
+    /// static or kinematic shape that shape meets: moving less, it cannot pass through anything.
+    /// </summary>
+    internal float SafeTravel { get; set; }
+
+    /// <summary>How far its solid shapes reach from its centre of mass: a turn moves their far ends this much per radian.</summary>
+    internal float OuterRadius { get; set; }
+
     internal bool HasMoveTarget { get; set; }
 
     internal AVec MoveTarget { get; set; }
