@@ -60,7 +60,7 @@ internal sealed partial class PhysicsWorld
 
         foreach (var rb in _bodies)
         {
-            if (rb.Tf.ChangeStamp != rb.Stamp)
+            if (rb.Tf.ChangeStamp != rb.Stamp && !IsIdle(rb))
             {
                 Teleport(rb);
             }
@@ -401,6 +401,13 @@ internal sealed partial class PhysicsWorld
         _syncedClock = Transform.StampClock;
     }
 
+    /// <summary>
+    /// A kinematic body with no collider and no joint (a living actor's bone, its collider off) is felt
+    /// by nothing: it is not placed while its transform moves, only once a collider or joint needs it.
+    /// </summary>
+    private static bool IsIdle(Rigidbody rb)
+        => rb.IsKinematic && rb.Colliders.Count == 0 && !rb.Jointed && !rb.HasMoveTarget && !rb.HasMoveAngle;
+
     private void Teleport(Rigidbody rb)
     {
         var tf = rb.Tf;
@@ -446,6 +453,10 @@ internal sealed partial class PhysicsWorld
         if (rb is not null && rb.Body is null)
         {
             rb = null; // not live yet: static until it is
+        }
+        else if (rb is not null && rb.Tf.ChangeStamp != rb.Stamp)
+        {
+            Teleport(rb); // an idle body left behind by its transform: shapes are built where it is now
         }
 
         if (c.NeedsAttach || rb != c.Attached)
@@ -777,10 +788,17 @@ internal sealed partial class PhysicsWorld
     private void UpdateJoints()
     {
         _jointsDirty = false;
+        foreach (var rb in _bodies)
+        {
+            rb.Jointed = false;
+        }
+
         foreach (var j in _joints)
         {
             var own = j.GetComponent<Rigidbody>();
             var other = j.ConnectedBody;
+            PlaceJoined(own);
+            PlaceJoined(other);
             var ownBody = own?.Body;
             var otherBody = other is null ? AnchorBody() : other.IsAlive ? other.Body : null;
             var wanted = ownBody is not null && otherBody is not null
@@ -804,6 +822,20 @@ internal sealed partial class PhysicsWorld
                 j.Joint = joint;
                 j.ApplyLimits();
             }
+        }
+    }
+
+    private void PlaceJoined(Rigidbody? rb)
+    {
+        if (rb is not { Body: not null } || !rb.IsAlive)
+        {
+            return;
+        }
+
+        rb.Jointed = true;
+        if (rb.Tf.ChangeStamp != rb.Stamp)
+        {
+            Teleport(rb);
         }
     }
 

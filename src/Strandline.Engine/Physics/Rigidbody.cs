@@ -212,6 +212,9 @@ public sealed class Rigidbody : Component
 
     internal bool WasAwake { get; set; }
 
+    /// <summary>Named by a joint of the world: it is placed with its transform even without colliders.</summary>
+    internal bool Jointed { get; set; }
+
     /// <summary>
     /// Per step, less than half the thickness of its thinnest solid shape plus half the thinnest
     /// static or kinematic shape that shape meets: moving less, it cannot pass through anything.
