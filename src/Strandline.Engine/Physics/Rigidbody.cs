@@ -190,7 +190,8 @@ public sealed class Rigidbody : Component
 
     internal Transform Tf { get; set; } = null!;
 
-    internal List<Collider> Colliders { get; } = new();
+    // Made with its room, so a bone's collider coming on at a death grows no list.
+    internal List<Collider> Colliders { get; } = new(4);
 
     internal long Stamp { get; set; }
 
