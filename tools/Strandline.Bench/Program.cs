@@ -2,13 +2,15 @@ using System.Globalization;
 using Strandline.Bench;
 using Strandline.Engine;
 
-// Usage: Strandline.Bench [all|core|physics|anim|effects|play|render ...] [--frames N] [--level N]
+// Usage: Strandline.Bench [all|core|physics|anim|effects|play|render ...] [--frames N] [--level N] [--survey]
 // With no benchmark named, the quick set runs (play shortened) and nothing needs a display; render
-// opens a window and runs only when asked for.
+// opens a window and runs only when asked for. play --survey replays every level (--frames each,
+// 5,000 unless given) and ranks them, busiest first.
 Debug.WriteToStderr = false;
 var names = new List<string>();
 int? frames = null;
 int? levelArg = null;
+var survey = false;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -18,6 +20,9 @@ for (var i = 0; i < args.Length; i++)
             break;
         case "--level" when i + 1 < args.Length:
             levelArg = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            break;
+        case "--survey":
+            survey = true;
             break;
         default:
             names.Add(args[i]);
@@ -53,10 +58,14 @@ if (Wants("effects"))
     EffectsBench.Run();
 }
 
-if (Wants("play"))
+if (Wants("play") && survey)
+{
+    PlayBench.Survey(frames ?? 5_000);
+}
+else if (Wants("play"))
 {
     // The full figure is 150,000 frames; the default run keeps CI short.
-    PlayBench.Run(frames ?? (quick ? 30_000 : 150_000), levelArg ?? PlayBench.DefaultLevel);
+    PlayBench.Run(frames ?? (quick ? 30_000 : 150_000), levelArg);
 }
 
 // A window of its own, so only when named (under xvfb-run on a machine without a display).

@@ -87,6 +87,7 @@ public sealed partial class Animator
             _values = new float[c.Parameters.Count];
             ResetValues(0);
             _hasCurrent = false;
+            BindEventReceivers(c);
         }
         else if (_boundVersion != c.Version)
         {
@@ -94,6 +95,7 @@ public sealed partial class Animator
             Array.Resize(ref _values, c.Parameters.Count);
             ResetValues(old);
             _boundVersion = c.Version;
+            BindEventReceivers(c);
         }
 
         if (!_hasCurrent)
@@ -355,6 +357,24 @@ public sealed partial class Animator
             ? _explicitTarget
             : GetComponent<IPoseTarget>() ?? GetComponentInChildren<IPoseTarget>(true);
         return _target;
+    }
+
+    // Finding an event's receivers takes reflection the first time: done here, as play starts, rather
+    // than on the frame a clip first fires it (the first throw of a fight cost 50 KB at once).
+    private void BindEventReceivers(AnimatorController c)
+    {
+        foreach (var state in c.States)
+        {
+            if (state.Clip is not { } clip)
+            {
+                continue;
+            }
+
+            foreach (var e in clip.Events)
+            {
+                SceneObject.BindMessage(e.Method);
+            }
+        }
     }
 
     private void DispatchEvents()

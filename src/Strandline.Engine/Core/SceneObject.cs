@@ -241,6 +241,18 @@ public sealed class SceneObject : EngineObject
         }
     }
 
+    /// <summary>Looks up, once per type, the receivers <see cref="SendMessage"/> would call for <paramref name="methodName"/>.</summary>
+    internal void BindMessage(string methodName)
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is Behaviour b)
+            {
+                FindMessageTarget(b.GetType(), methodName);
+            }
+        }
+    }
+
     private static MessageTarget? FindMessageTarget(Type type, string name)
     {
         lock (MessageCache)

@@ -153,6 +153,9 @@ public abstract class Collider : Component
 
     internal Action<SceneObject> OnLayerChanged { get; }
 
+    /// <summary>Whether shapes built in frame <paramref name="a"/> would be those built in <paramref name="b"/>.</summary>
+    internal virtual bool SameShapeIn(in Matrix4x4 a, in Matrix4x4 b) => PhysicsWorld.NearlyEqual(a, b);
+
     /// <summary>Adds this collider's shapes, expressed in the carrying body's frame.</summary>
     internal abstract void BuildShapes(List<Shape> into, in Matrix4x4 toFrame, Vector3 absScale);
 

@@ -11,7 +11,8 @@ namespace Strandline.Engine;
 /// </summary>
 public sealed class Collision
 {
-    private readonly List<ContactPoint> _contacts = new(4);
+    // Room for a capsule (two circles and a band) lying on a box: a landing limb grows no list.
+    private readonly List<ContactPoint> _contacts = new(8);
 
     internal Collision()
     {

@@ -12,18 +12,29 @@ namespace Strandline.Engine;
 
 internal sealed partial class PhysicsWorld
 {
-    private readonly Dictionary<long, ContactPair> _contactPairs = new();
-    private readonly Dictionary<long, ContactPair> _triggerPairs = new();
-    private readonly Dictionary<long, System.Numerics.Vector2> _impacts = new();
-    private readonly Stack<ContactPair> _pairPool = new();
-    private readonly List<ContactPair> _ended = new();
-    private readonly List<PhysicsEvent> _events = new();
+    // Sized for a busy fight (a ragdoll's bones all landing at once), so a death grows no table.
+    private const int PairsAtStart = 64;
+
+    private readonly Dictionary<long, ContactPair> _contactPairs = new(PairsAtStart * 2);
+    private readonly Dictionary<long, ContactPair> _triggerPairs = new(PairsAtStart * 2);
+    private readonly Dictionary<long, System.Numerics.Vector2> _impacts = new(PairsAtStart);
+    private readonly Stack<ContactPair> _pairPool = new(PairsAtStart);
+    private readonly List<ContactPair> _ended = new(PairsAtStart);
+    private readonly List<PhysicsEvent> _events = new(PairsAtStart * 4);
     private readonly List<AABB> _activeBoxes = new();
     private readonly QueryReportFixtureDelegate _queryCallback;
     private Collider? _queryTrigger;
     private Fixture? _queryFixture;
     private AXf _queryTransform;
     private Manifold _manifold;
+
+    private void WarmPairs()
+    {
+        for (var i = 0; i < PairsAtStart; i++)
+        {
+            _pairPool.Push(new ContactPair());
+        }
+    }
 
     private static long PairKey(Collider a, Collider b)
         => a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;

@@ -18,6 +18,12 @@ internal sealed partial class PhysicsWorld
 
     /// <summary>False when every body sleeps: the step would change nothing.</summary>
     private bool _anyAwake;
+
+    /// <summary>By layer, the thinnest solid shape on a static or kinematic body that layer meets: what a fast body could pass through.</summary>
+    private readonly float[] _thinnest = new float[32];
+
+    /// <summary>Shapes came, went or changed kind of body since <see cref="_thinnest"/> and the bodies' radii were measured.</summary>
+    private bool _thicknessDirty = true;
     private readonly List<Body> _sweptNear = new();
     private readonly List<Fixture> _swap = new(4);
     private readonly List<Shape> _shapes = new(4);
@@ -54,7 +60,7 @@ internal sealed partial class PhysicsWorld
 
         foreach (var rb in _bodies)
         {
-            if (rb.Tf.ChangeStamp != rb.Stamp)
+            if (rb.Tf.ChangeStamp != rb.Stamp && !IsIdle(rb))
             {
                 Teleport(rb);
             }
@@ -86,6 +92,7 @@ internal sealed partial class PhysicsWorld
             UpdateJoints();
         }
 
+        _thicknessDirty |= _structureDirty;
         _structureDirty = false;
         _syncedClock = Transform.StampClock;
     }
@@ -93,8 +100,12 @@ internal sealed partial class PhysicsWorld
     private void PrepareStep(float dt)
     {
         SyncTransforms();
+        if (_thicknessDirty)
+        {
+            MeasureThickness();
+        }
+
         var invDt = 1f / dt;
-        var sweepSpeed = SweepDistance * invDt;
         _needsSweep = false;
         _anyAwake = false;
         foreach (var rb in _bodies)
@@ -127,7 +138,7 @@ internal sealed partial class PhysicsWorld
                     KeepAwake(rb);
                 }
             }
-            else if (body.Awake && body.LinearVelocity.LengthSquared() > sweepSpeed * sweepSpeed)
+            else if (IsFast(rb, body, dt))
             {
                 _needsSweep = true;
             }
@@ -151,7 +162,7 @@ internal sealed partial class PhysicsWorld
 
         if (_needsSweep)
         {
-            ChooseSweptBodies(dt, sweepSpeed);
+            ChooseSweptBodies(dt);
         }
     }
 
@@ -162,7 +173,7 @@ internal sealed partial class PhysicsWorld
     /// bodies), and the only static, kinematic or bullet bodies left in the sweep are those inside
     /// some fast body's reach this step. Static bodies start out of it (<see cref="PlaceStaticBody"/>).
     /// </summary>
-    private void ChooseSweptBodies(float dt, float sweepSpeed)
+    private void ChooseSweptBodies(float dt)
     {
         foreach (var body in _sweptNear)
         {
@@ -173,7 +184,7 @@ internal sealed partial class PhysicsWorld
         foreach (var rb in _bodies)
         {
             var body = rb.Body!;
-            var fast = body.Awake && body.LinearVelocity.LengthSquared() > sweepSpeed * sweepSpeed;
+            var fast = IsFast(rb, body, dt);
             if (body.IgnoreCCD == fast)
             {
                 body.IgnoreCCD = !fast;
@@ -183,7 +194,7 @@ internal sealed partial class PhysicsWorld
         foreach (var rb in _bodies)
         {
             var body = rb.Body!;
-            if (!body.Awake || body.LinearVelocity.LengthSquared() <= sweepSpeed * sweepSpeed)
+            if (!IsFast(rb, body, dt))
             {
                 continue;
             }
@@ -225,6 +236,82 @@ internal sealed partial class PhysicsWorld
             moved.UpperBound += travel;
             reach.Combine(ref moved);
             _world.QueryAABB(_sweepCallback, ref reach);
+        }
+    }
+
+    /// <summary>
+    /// Whether a body may pass through something this step unless swept. A dynamic body that is not a
+    /// bullet is swept only against static and kinematic shapes; moving less than half its own thinnest
+    /// shape plus half the thinnest of those its layer meets, it is still short of that shape's middle
+    /// when the step ends, and the contact pushes it back out the side it came from. Bullets (the hero,
+    /// thrown and kicked things) also sweep against dynamic bodies of any size: they keep the short
+    /// fixed reach, as do kinematic bodies.
+    /// </summary>
+    private bool IsFast(Rigidbody rb, Body body, float dt)
+    {
+        if (!body.Awake)
+        {
+            return false;
+        }
+
+        var speed = body.LinearVelocity.Length() + (MathF.Abs(body.AngularVelocity) * rb.OuterRadius);
+        var reach = body.IsBullet || body.BodyType != BodyType.Dynamic
+            ? SweepDistance
+            : MathF.Max(SweepDistance, rb.SafeTravel);
+        return speed * dt > reach;
+    }
+
+    private void MeasureThickness()
+    {
+        _thicknessDirty = false;
+        var thinnest = _thinnest;
+        Array.Fill(thinnest, float.MaxValue);
+        foreach (var c in _colliders)
+        {
+            if (c.IsTrigger || c.Attached is { IsKinematic: false })
+            {
+                continue;
+            }
+
+            foreach (var f in c.Fixtures)
+            {
+                var t = ShapeBuilder.Thickness(f.Shape);
+                for (var layer = 0; layer < 32; layer++)
+                {
+                    if (t < thinnest[layer] && LayersMeet(c.Layer & 31, layer))
+                    {
+                        thinnest[layer] = t;
+                    }
+                }
+            }
+        }
+
+        foreach (var rb in _bodies)
+        {
+            var safe = float.MaxValue;
+            var outer = 0f;
+            var centre = rb.Body?.LocalCenter ?? default;
+            foreach (var c in rb.Colliders)
+            {
+                if (c.IsTrigger)
+                {
+                    continue;
+                }
+
+                var against = thinnest[c.Layer & 31];
+                foreach (var f in c.Fixtures)
+                {
+                    if (against < float.MaxValue)
+                    {
+                        safe = MathF.Min(safe, (ShapeBuilder.Thickness(f.Shape) + against) * 0.5f);
+                    }
+
+                    outer = MathF.Max(outer, ShapeBuilder.Reach(f.Shape, centre));
+                }
+            }
+
+            rb.SafeTravel = safe;
+            rb.OuterRadius = outer;
         }
     }
 
@@ -314,6 +401,13 @@ internal sealed partial class PhysicsWorld
         _syncedClock = Transform.StampClock;
     }
 
+    /// <summary>
+    /// A kinematic body with no collider and no joint (a living actor's bone, its collider off) is felt
+    /// by nothing: it is not placed while its transform moves, only once a collider or joint needs it.
+    /// </summary>
+    private static bool IsIdle(Rigidbody rb)
+        => rb.IsKinematic && rb.Colliders.Count == 0 && !rb.Jointed && !rb.HasMoveTarget && !rb.HasMoveAngle;
+
     private void Teleport(Rigidbody rb)
     {
         var tf = rb.Tf;
@@ -360,6 +454,10 @@ internal sealed partial class PhysicsWorld
         {
             rb = null; // not live yet: static until it is
         }
+        else if (rb is not null && rb.Tf.ChangeStamp != rb.Stamp)
+        {
+            Teleport(rb); // an idle body left behind by its transform: shapes are built where it is now
+        }
 
         if (c.NeedsAttach || rb != c.Attached)
         {
@@ -396,7 +494,7 @@ internal sealed partial class PhysicsWorld
         }
 
         var frame = c.Tf.LocalToWorldMatrix * InverseFrame(carrier.Position, carrier.Rotation);
-        if (rebuild || c.Fixtures.Count == 0 || !NearlyEqual(frame, c.Frame))
+        if (rebuild || c.Fixtures.Count == 0 || !c.SameShapeIn(frame, c.Frame))
         {
             Rebuild(c, carrier, frame);
         }
@@ -489,6 +587,7 @@ internal sealed partial class PhysicsWorld
         _reused.Clear();
 
         c.SolidArea = area;
+        _thicknessDirty = true;
         ApplyFilters(c);
         if (c.Attached is { } rb)
         {
@@ -526,6 +625,7 @@ internal sealed partial class PhysicsWorld
         var category = (Category)(1 << layer);
         var collidesWith = c.IsTrigger ? Category.None : (Category)_masks[layer];
         c.Touched = true;
+        _thicknessDirty = true;
         var group = c.Attached is { CollisionGroup: > 0 } rb ? (short)-Math.Min(rb.CollisionGroup, short.MaxValue) : (short)0;
         foreach (var f in c.Fixtures)
         {
@@ -579,7 +679,7 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>Takes the fixtures off their body but keeps them (in place of older parked ones) for <see cref="Unpark"/>.</summary>
-    private static void ParkFixtures(Collider c)
+    private void ParkFixtures(Collider c)
     {
         if (c.Fixtures.Count == 0)
         {
@@ -604,7 +704,7 @@ internal sealed partial class PhysicsWorld
         }
 
         var from = c.ParkedFrom;
-        if (from.Key != key || Vector3.DistanceSquared(from.Scale, absScale) > FrameTolerance * FrameTolerance || !NearlyEqual(frame, from.Frame))
+        if (from.Key != key || Vector3.DistanceSquared(from.Scale, absScale) > FrameTolerance * FrameTolerance || !c.SameShapeIn(frame, from.Frame))
         {
             return false;
         }
@@ -622,6 +722,7 @@ internal sealed partial class PhysicsWorld
         }
 
         _swap.Clear();
+        _thicknessDirty = true;
         c.Frame = from.Frame;
         c.BuiltFrom = (from.Key, from.Scale);
         c.SolidArea = from.Area;
@@ -634,8 +735,9 @@ internal sealed partial class PhysicsWorld
         return true;
     }
 
-    private static void RemoveFixtures(Collider c)
+    private void RemoveFixtures(Collider c)
     {
+        _thicknessDirty = true;
         foreach (var f in c.Fixtures)
         {
             var body = f.Body;
@@ -686,10 +788,17 @@ internal sealed partial class PhysicsWorld
     private void UpdateJoints()
     {
         _jointsDirty = false;
+        foreach (var rb in _bodies)
+        {
+            rb.Jointed = false;
+        }
+
         foreach (var j in _joints)
         {
             var own = j.GetComponent<Rigidbody>();
             var other = j.ConnectedBody;
+            PlaceJoined(own);
+            PlaceJoined(other);
             var ownBody = own?.Body;
             var otherBody = other is null ? AnchorBody() : other.IsAlive ? other.Body : null;
             var wanted = ownBody is not null && otherBody is not null
@@ -713,6 +822,20 @@ internal sealed partial class PhysicsWorld
                 j.Joint = joint;
                 j.ApplyLimits();
             }
+        }
+    }
+
+    private void PlaceJoined(Rigidbody? rb)
+    {
+        if (rb is not { Body: not null } || !rb.IsAlive)
+        {
+            return;
+        }
+
+        rb.Jointed = true;
+        if (rb.Tf.ChangeStamp != rb.Stamp)
+        {
+            Teleport(rb);
         }
     }
 
@@ -742,13 +865,13 @@ internal sealed partial class PhysicsWorld
     }
 
     // Only what reaches x and y: shapes are projected, so a frame mirrored in z (a turn) builds the same fixtures.
-    private static bool NearlyEqual(in Matrix4x4 a, in Matrix4x4 b)
+    internal static bool NearlyEqual(in Matrix4x4 a, in Matrix4x4 b)
     {
         return Close(a.M11, b.M11) && Close(a.M12, b.M12)
             && Close(a.M21, b.M21) && Close(a.M22, b.M22)
             && Close(a.M31, b.M31) && Close(a.M32, b.M32)
             && Close(a.M41, b.M41) && Close(a.M42, b.M42);
-
-        static bool Close(float x, float y) => MathF.Abs(x - y) <= FrameTolerance;
     }
+
+    internal static bool Close(float x, float y) => MathF.Abs(x - y) <= FrameTolerance;
 }

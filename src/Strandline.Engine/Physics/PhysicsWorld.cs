@@ -41,6 +41,7 @@ internal sealed partial class PhysicsWorld
         _queryCallback = OnQuery;
         _sweepCallback = OnSweepQuery;
         _rayCallback = OnRay;
+        WarmPairs();
     }
 
     public Vector3 Gravity
@@ -325,6 +326,8 @@ internal sealed partial class PhysicsWorld
         {
             return;
         }
+
+        _thicknessDirty = true;
 
         if (rb.IsKinematic)
         {

@@ -190,7 +190,8 @@ public sealed class Rigidbody : Component
 
     internal Transform Tf { get; set; } = null!;
 
-    internal List<Collider> Colliders { get; } = new();
+    // Made with its room, so a bone's collider coming on at a death grows no list.
+    internal List<Collider> Colliders { get; } = new(4);
 
     internal long Stamp { get; set; }
 
@@ -211,6 +212,18 @@ public sealed class Rigidbody : Component
     internal bool MassDirty { get; set; }
 
     internal bool WasAwake { get; set; }
+
+    /// <summary>Named by a joint of the world: it is placed with its transform even without colliders.</summary>
+    internal bool Jointed { get; set; }
+
+    /// <summary>
+    /// Per step, less than half the thickness of its thinnest solid shape plus half the thinnest
+    /// static or kinematic shape that shape meets: moving less, it cannot pass through anything.
+    /// </summary>
+    internal float SafeTravel { get; set; }
+
+    /// <summary>How far its solid shapes reach from its centre of mass: a turn moves their far ends this much per radian.</summary>
+    internal float OuterRadius { get; set; }
 
     internal bool HasMoveTarget { get; set; }
 

@@ -164,6 +164,64 @@ internal static class ShapeBuilder
         AddCircle(into, b, radius);
     }
 
+    /// <summary>The least width of a shape across any direction (a circle's diameter).</summary>
+    public static float Thickness(Shape shape)
+    {
+        if (shape is CircleShape circle)
+        {
+            return circle.Radius * 2f;
+        }
+
+        if (shape is not PolygonShape { Vertices: { Count: > 2 } v })
+        {
+            return 0f;
+        }
+
+        var least = float.MaxValue;
+        for (var i = 0; i < v.Count; i++)
+        {
+            var a = v[i];
+            var edge = v[(i + 1) % v.Count] - a;
+            var length = edge.Length();
+            if (length < 1e-6f)
+            {
+                continue;
+            }
+
+            var normal = new AVec(-edge.Y / length, edge.X / length);
+            var width = 0f;
+            for (var j = 0; j < v.Count; j++)
+            {
+                var d = v[j] - a;
+                width = MathF.Max(width, MathF.Abs((d.X * normal.X) + (d.Y * normal.Y)));
+            }
+
+            least = MathF.Min(least, width);
+        }
+
+        return least == float.MaxValue ? 0f : least;
+    }
+
+    /// <summary>How far a shape reaches from <paramref name="centre"/> (in its body's frame).</summary>
+    public static float Reach(Shape shape, AVec centre)
+    {
+        if (shape is CircleShape circle)
+        {
+            return (circle.Position - centre).Length() + circle.Radius;
+        }
+
+        var reach = 0f;
+        if (shape is PolygonShape { Vertices: { } v })
+        {
+            for (var i = 0; i < v.Count; i++)
+            {
+                reach = MathF.Max(reach, (v[i] - centre).Length());
+            }
+        }
+
+        return reach;
+    }
+
     public static float Area(Shape shape) => shape switch
     {
         CircleShape c => MathF.PI * c.Radius * c.Radius,

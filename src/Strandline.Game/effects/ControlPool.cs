@@ -13,15 +13,46 @@ public sealed class ControlPool : Singleton<ControlPool>
     // A list without a usable fallback is said once, not on every blood splash.
     private bool _toldNoTemplate;
 
+    // Copies the level's users said they may have out at once, by kind (several throwers of one weapon).
+    private readonly Dictionary<POOL_TYPE, int> _expected = new();
+    private bool _filled;
+
     public void CreateObjectPoolInGame()
     {
+        _filled = true;
         foreach (var item in listPool)
         {
-            // A template is never a copy handed out, so only a missing one is skipped.
-            if (item.go is not null)
+            Fill(item);
+        }
+    }
+
+    /// <summary>
+    /// A user of <paramref name="type"/> may have <paramref name="count"/> copies out at once: the pool
+    /// holds at least the sum over its users, so a level with many of them builds no copy mid-fight.
+    /// </summary>
+    public void Expect(POOL_TYPE type, int count)
+    {
+        _expected[type] = _expected.GetValueOrDefault(type) + count;
+        if (!_filled)
+        {
+            return;
+        }
+
+        foreach (var item in listPool)
+        {
+            if (item.type == type)
             {
-                Warm(ObjectPool.CreatePool(item.go, item.number));
+                Fill(item);
             }
+        }
+    }
+
+    private void Fill(ItemPool item)
+    {
+        // A template is never a copy handed out, so only a missing one is skipped.
+        if (item.go is not null)
+        {
+            Warm(ObjectPool.CreatePool(item.go, Math.Max(item.number, _expected.GetValueOrDefault(item.type))));
         }
     }
 

@@ -347,7 +347,10 @@ public class RagdollView : Behaviour
                 _shrinkScale[i] = loose.GetChild(i).LocalScale;
             }
 
+            // Shrinking bones are only to be seen: reshaped in the world each frame they would cost
+            // a new set of shapes per frame for nothing any body could feel.
             SetRigidbodiesKinematic(true);
+            SetCollidersEnabled(false);
         }
 
         var bones = _limb!.Transform;

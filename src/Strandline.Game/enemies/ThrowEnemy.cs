@@ -15,6 +15,9 @@ public class ThrowEnemy : EnemyController
 
     private const float HIDE_BARRIEL_AFTER = 3f;
 
+    // One in the hand and one or two in the air.
+    public const int WEAPONS_OUT = 3;
+
     // Said once per run: every thrower of a scene without pools would repeat it.
     private static bool _noPoolLogged;
 
@@ -45,6 +48,7 @@ public class ThrowEnemy : EnemyController
         _timeStartAttack = GameData.TimeStartAttackRange;
         _timeDistanceAttack = GameData.TimeDistanceAttackRange;
         _attackName = ATTACK_RANGE;
+        ControlPool.Instance.Expect(weaponPool, WEAPONS_OUT);
         OnCreateWeapon();
     }
 

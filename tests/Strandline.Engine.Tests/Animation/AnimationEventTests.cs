@@ -181,4 +181,33 @@ public sealed class AnimationEventTests
         Assert.Equal(2, probe.Calls.Count);
         Assert.Equal("idle1", anim.NextStateName ?? anim.CurrentStateName);
     }
+
+    /// <summary>
+    /// An event's receivers are looked up as play starts, not on the frame the clip first fires it:
+    /// the look-up's reflection made the first throw of a fight a 50 KB frame.
+    /// </summary>
+    [Fact]
+    public void TheFirstFiringOfAnEventFindsItsReceiversReady()
+    {
+        using var host = new EngineHost(new EngineOptions { Seed = 1 });
+        var c = new AnimatorController("Bound");
+        c.AddState("s", Marker("Clip", 0f, 1f, loop: false).Event(0.5f, nameof(FreshReceiver.OnlyHere)));
+        var (obj, _, _) = Figure(c);
+        var probe = obj.AddComponent<FreshReceiver>();
+        host.Run(3);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Run(40);
+        var spent = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1, probe.Calls);
+        Assert.True(spent < 2048, $"{spent} B allocated over the frames that fired the event");
+    }
+
+    private sealed class FreshReceiver : Behaviour
+    {
+        public int Calls { get; private set; }
+
+        public void OnlyHere() => Calls++;
+    }
 }

@@ -224,4 +224,68 @@ public sealed class ColliderTests
         Assert.True(Physics.Raycast(new Vector3(10, 0.5f, 0), -Vector3.UnitX, out hit));
         PhysicsScene.AssertNear(1f, hit.Point.X);
     }
+
+    /// <summary>
+    /// A spinning thrown weapon turns its trigger ball every step: turned about its own centre it keeps
+    /// its fixture; off centre, the turn carries it and rays find it where it went.
+    /// </summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    public void ASphereTurnedAboutItsParentFollowsOnlyWhereItsCentreGoes(float offCentre)
+    {
+        using var host = new EngineHost(new EngineOptions { Seed = 1 });
+        var root = new SceneObject("root");
+        root.Transform.Position = new Vector3(5, 0, 0);
+        root.Body(kinematic: true, gravity: false);
+        var spin = new SceneObject("spin", root.Transform);
+        var ball = new SceneObject("ball", spin.Transform);
+        ball.Transform.LocalPosition = new Vector3(offCentre, 0, 0);
+        var sphere = ball.AddComponent<SphereCollider>();
+        sphere.Radius = 0.25f;
+        host.Steps(1);
+        var fixture = sphere.Fixtures[0];
+
+        for (var i = 1; i <= 9; i++)
+        {
+            spin.Transform.LocalRotation = Euler.AngleZ(i * 10f);
+            host.Steps(1);
+        }
+
+        Assert.Equal(offCentre == 0f, ReferenceEquals(fixture, sphere.Fixtures[0]));
+        Assert.True(Physics.Raycast(new Vector3(5, 5, 0), -Vector3.UnitY, out var hit));
+        PhysicsScene.AssertNear(offCentre + 0.25f, hit.Point.Y, 0.01f);
+    }
+
+    /// <summary>
+    /// A living actor's bone: a kinematic body whose collider is off is left where it was while the
+    /// animation moves it, and placed when its collider comes back (or it goes limp), where it is then.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ABoneMovedWhileItsColliderWasOffIsFoundWhereItIsNow(bool staysKinematic)
+    {
+        using var host = new EngineHost(new EngineOptions { Seed = 1 });
+        var bone = PhysicsScene.Box("bone", Vector3.Zero, Vector3.One);
+        var body = bone.Body(kinematic: true, gravity: false);
+        var collider = bone.GetComponent<BoxCollider>()!;
+        collider.Enabled = false;
+        host.Steps(2);
+        for (var x = 1; x <= 5; x++)
+        {
+            bone.Transform.Position = new Vector3(x, 0, 0);
+            host.Steps(1);
+        }
+
+        collider.Enabled = true;
+        body.IsKinematic = staysKinematic;
+        Assert.False(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _));
+        Assert.True(Physics.Raycast(new Vector3(5, 5, 0), -Vector3.UnitY, out var hit));
+        PhysicsScene.AssertNear(0.5f, hit.Point.Y);
+        host.Steps(3);
+        PhysicsScene.AssertNear(5f, bone.Transform.Position.X);
+        Assert.True(Physics.Raycast(new Vector3(5, 5, 0), -Vector3.UnitY, out hit));
+        PhysicsScene.AssertNear(0.5f, hit.Point.Y);
+    }
 }

@@ -214,6 +214,39 @@ public sealed class RigidbodyTests
         Assert.Equal(stopped ? 1 : 0, log.Count("CollisionEnter:board"));
     }
 
+    /// <summary>
+    /// A body that is not a bullet is left out of the sweep only while it moves less per step than half
+    /// its own thickness plus half the board's: from a crawl to the travel cap, a 0.1-radius ball stops
+    /// on the near side of a thin or a thick board, swept or not.
+    /// </summary>
+    [Theory]
+    [InlineData(0.05f, 4f)]
+    [InlineData(0.05f, 20f)]
+    [InlineData(0.2f, 9f)]
+    [InlineData(0.2f, 15f)]
+    [InlineData(1f, 25f)]
+    [InlineData(1f, 29.5f)]
+    [InlineData(1f, 45f)]
+    [InlineData(1f, 100f)]
+    public void ABodyNeverPassesABoardWhateverItsSpeed(float thickness, float speed)
+    {
+        using var host = new EngineHost(new EngineOptions { Seed = 1 });
+        PhysicsScene.Box("board", new Vector3(5, 0, 0), new Vector3(thickness, 4, 1));
+        for (var start = 0f; start < 2.5f; start += 0.37f)
+        {
+            var ball = PhysicsScene.Ball("ball", new Vector3(start, 0, 0), 0.1f);
+            var body = ball.Body(gravity: false);
+            body.Velocity = new Vector3(speed, 0, 0);
+            var log = ball.AddComponent<ContactLog>();
+
+            host.Steps((int)MathF.Ceiling((5f - start) / (speed * PhysicsScene.Dt)) + 5);
+
+            Assert.True(ball.Transform.Position.X < 5f, $"from {start} at {speed} units/s the ball went through, to {ball.Transform.Position.X}");
+            Assert.Equal(1, log.Count("CollisionEnter:board"));
+            SceneObject.DestroyImmediate(ball);
+        }
+    }
+
     [Fact]
     public void KinematicChildrenRideWithTheirBodyAndDynamicChildrenKeepTheirPlace()
     {

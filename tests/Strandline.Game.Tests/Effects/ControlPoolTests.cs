@@ -58,6 +58,25 @@ public sealed class ControlPoolTests
         Assert.Equal(0, ObjectPool.CountFree(blood));
     }
 
+    /// <summary>Two throwers of one weapon need twice the copies: the pool is made for all, and a thrower that comes later tops it up.</summary>
+    [Fact]
+    public void APoolHoldsWhatItsUsersExpectToHaveOut()
+    {
+        using var host = new EngineHost(new EngineOptions { Seed = 1 });
+        var axe = Fx("axe");
+        var blood = Fx("blood");
+        var pool = Pool(new ItemPool(POOL_TYPE.AXE, 3, axe), new ItemPool(POOL_TYPE.FX_BLOOD, 4, blood));
+        pool.Expect(POOL_TYPE.AXE, 3);
+        pool.Expect(POOL_TYPE.AXE, 3);
+        pool.Expect(POOL_TYPE.FX_BLOOD, 2);
+        host.Frame(Frame);
+        Assert.Equal(6, ObjectPool.CountFree(axe));
+        Assert.Equal(4, ObjectPool.CountFree(blood));
+
+        pool.Expect(POOL_TYPE.AXE, 3);
+        Assert.Equal(9, ObjectPool.CountFree(axe));
+    }
+
     [Fact]
     public void ARemovedCopyComesBackActiveAndRunsItsSetUpAgain()
     {

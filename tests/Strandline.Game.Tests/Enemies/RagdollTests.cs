@@ -169,6 +169,9 @@ public sealed class RagdollTests
         var limb = view.Limb!;
         Assert.True(limb.ActiveInHierarchy);
         Assert.True(f.Game.RunUntil(() => MathF.Abs(head.LossyScale.Y) < size * 0.5f, 3f), "the bones never shrank");
+
+        // Shrinking bones are only seen: left in the physics they would be reshaped every frame.
+        Assert.All(view.colliders, c => Assert.False(c.Enabled));
         Assert.True(f.Game.RunUntil(() => !enemy.SceneObject.ActiveSelf, 3f), "the enemy was never taken away");
         Assert.False(limb.ActiveInHierarchy);
     }
