@@ -147,7 +147,8 @@ def define(level, Level):
 
     @level(39)
     def _():
-        return (Level("Chimney").roof(-W, -0.8).tower_r(-0.8, 1.2, 7).roof(1.2, W)
+        # The pipe into the chimney is the way onto it: its top is a thin mark to hit from the face.
+        return (Level("Chimney").roof(-W, -0.8).tower_r(-0.8, 1.2, 7).roof(1.2, W).ceiling(-W, -0.8, 9.5)
                 .enemy("b", -2.5, 0).enemy("s", 0.2, 7).enemy("b", 4, 0))
 
     @level(32)
