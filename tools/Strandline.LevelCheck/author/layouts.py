@@ -123,8 +123,9 @@ def define(level, Level):
     def _():
         lv = Level("Neon tower", top=19).roof(-5.6, 5.6)
         shaft(lv, 22)
-        return (lv.ledge(-5.6, -1.5, 6).ledge(1.5, 5.6, 11).ledge(-5.6, -1.5, 17)
-                .enemy("s", 2, 0).enemy("b", -3.5, 6).enemy("r", 4, 11).enemy("t", -3.5, 17, 1))
+        # The barrel ledge sits low enough to be seen over from the first ledge.
+        return (lv.ledge(-5.6, -1.5, 6).ledge(1.5, 5.6, 10).ledge(-5.6, -1.5, 17)
+                .enemy("s", 2, 0).enemy("b", -3.5, 6).enemy("r", 4, 10).enemy("t", -3.5, 17, 1))
 
     @level(29)
     def _():
