@@ -123,7 +123,7 @@ def define(level, Level):
     def _():
         lv = Level("Neon tower", top=19).roof(-5.6, 5.6)
         shaft(lv, 22)
-        # The barrel ledge sits low enough to be seen over from the first ledge.
+        # The barrel ledge sits low enough that the wall above it is in plain reach from the left.
         return (lv.ledge(-5.6, -1.5, 6).ledge(1.5, 5.6, 10).ledge(-5.6, -1.5, 17)
                 .enemy("s", 2, 0).enemy("b", -3.5, 6).enemy("r", 4, 10).enemy("t", -3.5, 17, 1))
 
