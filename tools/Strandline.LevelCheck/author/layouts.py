@@ -142,7 +142,9 @@ def define(level, Level):
     # ---------------------------------------------------------------- chapter 4: rain works
     @level(37)
     def _():
-        return (Level("Wet steel").roof(-W, W).wall("WALL_RIGHT", 2, 3, 0, 6).ledge(2, W, 6)
+        # From the gantry the sword bearer on the ledge is struck from above, out of his reach; a hero
+        # topping the wall lands beside him mid-swing.
+        return (Level("Wet steel").roof(-W, W).wall("WALL_RIGHT", 2, 3, 0, 6).ledge(2, W, 6).ceiling(-3, 1.5, 9.5)
                 .enemy("b", -1.5, 0).enemy("b", 0.8, 0).enemy("s", 4.5, 6)
                 .box(-3.5, 0))
 
