@@ -197,7 +197,9 @@ def define(level, Level):
 
     @level(40)
     def _():
-        return (Level("Foreman").roof(-W, 0).tower_r(0, 2, 4).roof(2, W, 0).tower_r(4, W, 8).ceiling(-W, 0, 9)
+        # The crane beam over the far tower lets its sword bearer be struck from above.
+        return (Level("Foreman", top=14).roof(-W, 0).tower_r(0, 2, 4).roof(2, W, 0).tower_r(4, W, 8).ceiling(-W, 0, 9)
+                .ceiling(2.5, W, 13.5)
                 .enemy("h", -2, 0, -1, (-1, 1)).enemy("s", 1, 4).enemy("b", 3, 0).enemy("b", 4.6, 8).enemy("s", 5.5, 8)
                 .gate(3, 0, 3.5, -4, 8, open=True))
 
