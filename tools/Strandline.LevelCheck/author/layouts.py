@@ -123,8 +123,9 @@ def define(level, Level):
     def _():
         lv = Level("Neon tower", top=19).roof(-5.6, 5.6)
         shaft(lv, 22)
-        return (lv.ledge(-5.6, -1.5, 6).ledge(1.5, 5.6, 11).ledge(-5.6, -1.5, 17)
-                .enemy("s", 2, 0).enemy("b", -3.5, 6).enemy("r", 4, 11).enemy("t", -3.5, 17, 1))
+        # The barrel ledge sits low enough that the wall above it is in plain reach from the left.
+        return (lv.ledge(-5.6, -1.5, 6).ledge(1.5, 5.6, 10).ledge(-5.6, -1.5, 17)
+                .enemy("s", 2, 0).enemy("b", -3.5, 6).enemy("r", 4, 10).enemy("t", -3.5, 17, 1))
 
     @level(29)
     def _():
@@ -141,13 +142,16 @@ def define(level, Level):
     # ---------------------------------------------------------------- chapter 4: rain works
     @level(37)
     def _():
-        return (Level("Wet steel").roof(-W, W).wall("WALL_RIGHT", 2, 3, 0, 6).ledge(2, W, 6)
+        # From the gantry the sword bearer on the ledge is struck from above, out of his reach; a hero
+        # topping the wall lands beside him mid-swing.
+        return (Level("Wet steel").roof(-W, W).wall("WALL_RIGHT", 2, 3, 0, 6).ledge(2, W, 6).ceiling(-3, 1.5, 9.5)
                 .enemy("b", -1.5, 0).enemy("b", 0.8, 0).enemy("s", 4.5, 6)
                 .box(-3.5, 0))
 
     @level(39)
     def _():
-        return (Level("Chimney").roof(-W, -0.8).tower_r(-0.8, 1.2, 7).roof(1.2, W)
+        # The pipe into the chimney is the way onto it: its top is a thin mark to hit from the face.
+        return (Level("Chimney").roof(-W, -0.8).tower_r(-0.8, 1.2, 7).roof(1.2, W).ceiling(-W, -0.8, 9.5)
                 .enemy("b", -2.5, 0).enemy("s", 0.2, 7).enemy("b", 4, 0))
 
     @level(32)
@@ -193,7 +197,9 @@ def define(level, Level):
 
     @level(40)
     def _():
-        return (Level("Foreman").roof(-W, 0).tower_r(0, 2, 4).roof(2, W, 0).tower_r(4, W, 8).ceiling(-W, 0, 9)
+        # The crane beam over the far tower lets its sword bearer be struck from above.
+        return (Level("Foreman", top=14).roof(-W, 0).tower_r(0, 2, 4).roof(2, W, 0).tower_r(4, W, 8).ceiling(-W, 0, 9)
+                .ceiling(2.5, W, 13.5)
                 .enemy("h", -2, 0, -1, (-1, 1)).enemy("s", 1, 4).enemy("b", 3, 0).enemy("b", 4.6, 8).enemy("s", 5.5, 8)
                 .gate(3, 0, 3.5, -4, 8, open=True))
 
