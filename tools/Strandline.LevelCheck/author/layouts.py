@@ -288,8 +288,8 @@ def define(level, Level):
 
     @level(59)
     def _():
-        return (Level("Lightning rod").roof(-W, W).tower_r(-0.5, 0.5, 11).ledge(2.5, W, 6)
-                .enemy("s", -2.5, 0).enemy("b", 0, 11).enemy("r", 4.2, 6).enemy("t", 5.5, 6).enemy("s", 2.5, 0))
+        return (Level("Lightning rod").roof(-W, W).tower_r(-0.5, 0.5, 11).ledge(2.5, W, 6).ceiling(-W, -1.0, 14.5)
+                .enemy("s", -2.5, 0).enemy("b", 0, 11).enemy("r", 4.2, 6).enemy("t", 5.5, 6).enemy("s", 3.2, 0))
 
     @level(52)
     def _():
@@ -331,7 +331,7 @@ def define(level, Level):
 
     @level(66)
     def _():
-        return (Level("Spire steps").roof(-W, -2).roof(-2, 2, 3).roof(2, W, 6).ceiling(-W, -2, 9)
+        return (Level("Spire steps").roof(-W, -2).roof(-2, 2, 3).roof(2, W, 6).ceiling(-W, -2, 11)
                 .enemy("b", -3.5, 0).enemy("s", 0.5, 3).enemy("r", 4, 6).enemy("t", 5.6, 6)
                 .box(-3.8, 0))
 
