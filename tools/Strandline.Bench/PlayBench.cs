@@ -142,19 +142,18 @@ public static class PlayBench
                 }
             }
 
-            if (stats.Frames < frames)
-            {
-                won += runner.Finish() is { Outcome: SolutionOutcome.Won } ? 1 : 0;
-            }
-
+            // A replay the frame budget cut short is neither won nor lost: it is not counted.
+            var cut = stats.Frames >= frames;
+            var wins = !cut && runner.Finish() is { Outcome: SolutionOutcome.Won };
             if (warm)
             {
                 warm = false;
                 before = Counts();
             }
-            else
+            else if (!cut)
             {
                 replays++;
+                won += wins ? 1 : 0;
             }
 
             stats.Recording = false;
