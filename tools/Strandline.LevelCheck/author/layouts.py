@@ -264,7 +264,7 @@ def define(level, Level):
 
     @level(58)
     def _():
-        return (Level("Mast").roof(-W, W).tower_r(0, 1, 6.5).ceiling(-W, -1, 9)
+        return (Level("Mast").roof(-W, W).tower_r(0, 1, 6.5).ceiling(-W, 2.2, 9)
                 .enemy("b", -2.5, 0).enemy("s", 0.5, 6.5).enemy("s", 3, 0).enemy("b", 5, 0)
                 .lightning(-3.5, 7.5, -3.5, 3))
 
