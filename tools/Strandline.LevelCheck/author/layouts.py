@@ -229,7 +229,7 @@ def define(level, Level):
     @level(46)
     def _():
         return (Level("Dawn patrol").roof(-W, W).ledge(-2, 2, 5).ceiling(-W, W, 10)
-                .enemy("h", 0, 5, -1, (-1.2, 1.2)).enemy("h", 3.5, 0, -1, (-1, 1)).enemy("s", -2, 0))
+                .enemy("h", 0, 5, -1, (-0.6, 0.6)).enemy("h", 3.5, 0, -1, (-0.6, 0.6)).enemy("s", -2, 0))
 
     @level(48)
     def _():
