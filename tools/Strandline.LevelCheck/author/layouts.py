@@ -216,9 +216,9 @@ def define(level, Level):
 
     @level(45)
     def _():
-        return (Level("Water tank").roof(-W, W).tower_r(-0.8, 0.8, 6).ceiling(2, W, 10)
-                .enemy("s", 0, 6).enemy("t", 4.8, 0).enemy("b", -2.5, 0)
-                .weight(4.8, 10, 4))
+        return (Level("Water tank").roof(-W, W).tower_r(-1.6, 0, 6).ceiling(2, W, 10)
+                .enemy("s", -0.8, 6).enemy("t", 5.75, 0).enemy("b", -3, 0)
+                .weight(5.3, 10, 4))
 
     @level(44)
     def _():
