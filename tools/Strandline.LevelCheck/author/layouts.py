@@ -240,8 +240,8 @@ def define(level, Level):
 
     @level(49)
     def _():
-        return (Level("Skylight").roof(-W, -2).roof(2, W).ceiling(-W, W, 6).ledge(-1, 1, -3)
-                .enemy("b", 0, -3).enemy("s", 3, 0).enemy("s", 5.3, 0).enemy("h", -2.4, 0, -1, (-0.2, 0.1)))
+        return (Level("Skylight", hero=(-5.8, 0.0)).roof(-W, -2).roof(2, W).ceiling(-W, W, 6).ledge(-1, 1, -3)
+                .enemy("b", 0, -3).enemy("s", 3, 0).enemy("s", 5.3, 0).enemy("h", -2.4, 0, -1, (-0.1, 0.1)))
 
     @level(42)
     def _():
