@@ -251,8 +251,8 @@ def define(level, Level):
 
     @level(50)
     def _():
-        return (Level("Morning watch").roof(-W, -2).roof(2, W).ledge(-1, 1, 4).tower_r(4, W, 7).ceiling(-W, W, 12)
-                .enemy("b", 0, 4).enemy("s", 2.6, 0).enemy("h", -3.8, 0, 1, (-0.5, 0.5)).enemy("b", 5.4, 7)
+        return (Level("Morning watch", hero=(-5.8, 0.0)).roof(-W, -2).roof(2, W).ledge(-1, 1, 4).tower_r(4, W, 7).ceiling(-W, W, 12)
+                .enemy("b", 0, 4).enemy("s", 2.6, 0).enemy("h", -2.4, 0, -1, (-0.1, 0.1)).enemy("b", 5.4, 7)
                 .gate(2.6, 0, 4, -3, 7, open=True))
 
     # ---------------------------------------------------------------- chapter 6: storm front
