@@ -240,7 +240,7 @@ def define(level, Level):
 
     @level(49)
     def _():
-        return (Level("Skylight", hero=(-5.8, 0.0)).roof(-W, -2).roof(2, W).ceiling(-W, W, 6).ledge(-1, 1, -3)
+        return (Level("Skylight", hero=(-5.6, 0.0)).roof(-W, -2).roof(2, W).ceiling(-W, W, 6).ledge(-1, 1, -3)
                 .enemy("b", 0, -3).enemy("s", 3, 0).enemy("s", 5.3, 0).enemy("h", -2.4, 0, -1, (-0.1, 0.1)))
 
     @level(42)
@@ -251,7 +251,7 @@ def define(level, Level):
 
     @level(50)
     def _():
-        return (Level("Morning watch", hero=(-5.8, 0.0)).roof(-W, -2).roof(2, W).ledge(-1, 1, 4).tower_r(4, W, 7).ceiling(-W, W, 12)
+        return (Level("Morning watch", hero=(-5.6, 0.0)).roof(-W, -2).roof(2, W).ledge(-1, 1, 4).tower_r(4, W, 7).ceiling(-W, W, 12)
                 .enemy("b", 0, 4).enemy("s", 2.6, 0).enemy("h", -2.4, 0, -1, (-0.1, 0.1)).enemy("b", 5.4, 7)
                 .gate(2.6, 0, 4, -3, 7, open=True))
 
