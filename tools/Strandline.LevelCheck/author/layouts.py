@@ -222,9 +222,9 @@ def define(level, Level):
 
     @level(45)
     def _():
-        return (Level("Water tank").roof(-W, W).tower_r(-0.8, 0.8, 6).ceiling(2, W, 10)
-                .enemy("s", 0, 6).enemy("t", 4.8, 0).enemy("b", -2.5, 0)
-                .weight(4.8, 10, 4))
+        return (Level("Water tank").roof(-W, W).tower_r(-1.6, 0, 6).ceiling(2, W, 10)
+                .enemy("s", -0.8, 6).enemy("t", 5.75, 0).enemy("b", -3, 0)
+                .weight(5.3, 10, 4))
 
     @level(44)
     def _():
@@ -235,7 +235,7 @@ def define(level, Level):
     @level(46)
     def _():
         return (Level("Dawn patrol").roof(-W, W).ledge(-2, 2, 5).ceiling(-W, W, 10)
-                .enemy("h", 0, 5, -1, (-1.2, 1.2)).enemy("h", 3.5, 0, -1, (-1, 1)).enemy("s", -2, 0))
+                .enemy("h", 0, 5, -1, (-0.6, 0.6)).enemy("h", 3.5, 0, -1, (-0.6, 0.6)).enemy("s", -2, 0))
 
     @level(48)
     def _():
@@ -246,8 +246,8 @@ def define(level, Level):
 
     @level(49)
     def _():
-        return (Level("Skylight").roof(-W, -2).roof(2, W).ceiling(-W, W, 6).ledge(-1, 1, -3)
-                .enemy("b", 0, -3).enemy("s", 3, 0).enemy("s", 5.3, 0).enemy("h", -3.8, 0, 1, (-0.5, 0.5)))
+        return (Level("Skylight", hero=(-5.6, 0.0)).roof(-W, -2).roof(2, W).ceiling(-W, W, 6).ledge(-1, 1, -3)
+                .enemy("b", 0, -3).enemy("s", 3, 0).enemy("s", 5.3, 0).enemy("h", -2.4, 0, -1, (-0.1, 0.1)))
 
     @level(42)
     def _():
@@ -257,8 +257,8 @@ def define(level, Level):
 
     @level(50)
     def _():
-        return (Level("Morning watch").roof(-W, -2).roof(2, W).ledge(-1, 1, 4).tower_r(3.5, W, 7).ceiling(-W, W, 12)
-                .enemy("b", 0, 4).enemy("s", 2.6, 0).enemy("h", -3, 0, 1, (-0.8, 0.6)).enemy("b", 5.4, 7)
+        return (Level("Morning watch", hero=(-5.6, 0.0)).roof(-W, -2).roof(2, W).ledge(-1, 1, 4).tower_r(4, W, 7).ceiling(-W, W, 12)
+                .enemy("b", 0, 4).enemy("s", 2.6, 0).enemy("h", -2.4, 0, -1, (-0.1, 0.1)).enemy("b", 5.4, 7)
                 .gate(2.6, 0, 4, -3, 7, open=True))
 
     # ---------------------------------------------------------------- chapter 6: storm front
@@ -270,7 +270,7 @@ def define(level, Level):
 
     @level(58)
     def _():
-        return (Level("Mast").roof(-W, W).tower_r(0, 1, 6.5).ceiling(-W, -1, 9)
+        return (Level("Mast").roof(-W, W).tower_r(0, 1, 6.5).ceiling(-W, 2.2, 9)
                 .enemy("b", -2.5, 0).enemy("s", 0.5, 6.5).enemy("s", 3, 0).enemy("b", 5, 0)
                 .lightning(-3.5, 7.5, -3.5, 3))
 
