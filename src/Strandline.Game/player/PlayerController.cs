@@ -136,6 +136,13 @@ public partial class PlayerController : Singleton<PlayerController>
             _input.actionInputDown -= OnInputDown;
             _input.actionInputUp -= OnInputUp;
         }
+
+        // A slow motion the hero started ends with it: a restart or a level change must not carry it
+        // into the next level (its restoring routine dies here). A full-screen ad's freeze (0) is not ours.
+        if (Time.TimeScale is > 0f and < 1f)
+        {
+            SetTimeScale(1f);
+        }
     }
 
     /// <summary>Creates the chosen skin model, replacing the old one, and resets the hero to standing on the ground.</summary>
