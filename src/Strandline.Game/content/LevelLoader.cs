@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Strandline.Controller;
+using Strandline.View;
 
 namespace Strandline.Content;
 
@@ -157,6 +158,11 @@ public static partial class LevelLoader
         }
 
         PlaceProps(root, level, enemies.Transform, surfaces.Transform);
+        if (OutOfLevelCheck.LostBelow(level) is { } lostBelow)
+        {
+            root.AddComponent<OutOfLevelCheck>().lostBelow = lostBelow;
+        }
+
         return root;
     }
 
