@@ -64,24 +64,13 @@ internal sealed unsafe class MsaaTarget : IDisposable
             return null;
         }
 
-        try
+        return Sized(width, height, () =>
         {
             var gl = new Gl();
             int max;
             gl.GetIntegerv(MaxSamplesName, &max);
-            var target = new MsaaTarget(gl, Math.Clamp(samples, 2, Math.Max(2, max)));
-            if (!target.Resize(width, height))
-            {
-                target.Dispose();
-                return null;
-            }
-
-            return target;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
-        {
-            return null;
-        }
+            return new MsaaTarget(gl, Math.Clamp(samples, 2, Math.Max(2, max)));
+        });
     }
 
     /// <summary>
@@ -89,10 +78,14 @@ internal sealed unsafe class MsaaTarget : IDisposable
     /// alpha, like the window, so copying it onto the window is a plain copy. Null when GL cannot make one.
     /// </summary>
     public static MsaaTarget? CreateOpaque(int width, int height)
+        => Sized(width, height, () => new MsaaTarget(Gl.Shared, 0, Rgb8));
+
+    // Null when GL cannot make the target or give it that size.
+    private static MsaaTarget? Sized(int width, int height, Func<MsaaTarget> make)
     {
         try
         {
-            var target = new MsaaTarget(Gl.Shared, 0, Rgb8);
+            var target = make();
             if (!target.Resize(width, height))
             {
                 target.Dispose();
