@@ -235,7 +235,9 @@ public partial class PlayerController
         }
 
         var hasEnemy = EngineObject.Alive(enemyTarget);
-        if ((near || targetObject == lastTarget) && actionState is ACTION_STATE.IDLE or ACTION_STATE.SEE)
+        // Only a surface of the kind the hero stands on can be walked along: a floor aimed at from a ceiling is a drop.
+        var alongOwn = EngineObject.Alive(targetObject) && SurfaceState(targetObject!) == idleState && (near || targetObject == lastTarget);
+        if (alongOwn && actionState is ACTION_STATE.IDLE or ACTION_STATE.SEE)
         {
             PrepareSurfaceMove(anim, hero, hasEnemy);
         }
@@ -267,7 +269,10 @@ public partial class PlayerController
         direction = SafeNormalize(targetPoint - hero);
         // Long flights are made faster rather than longer.
         time = MathF.Min(time, GameData.TimeMaxCharacterMove);
-        moveAction = () => Fly(time);
+        // The surface aimed at now: a landing on the way (a bounce dropping the hero before the web
+        // lands) clears the target, and the flight must still end standing on this surface.
+        var surface = targetObject;
+        moveAction = () => Fly(time, surface);
         anim.SetRopeEndPoint(hitPoint, direction, nextState, idleState, true);
     }
 
@@ -291,6 +296,7 @@ public partial class PlayerController
 
     private void PrepareSurfaceMove(PlayerAnimationConrtoller anim, Vector3 hero, bool hasEnemy)
     {
+        targetPoint = WithinSurface(targetObject!, targetPoint);
         float time;
         float delay;
         switch (idleState)
@@ -455,7 +461,7 @@ public partial class PlayerController
         });
     }
 
-    private void Fly(float time)
+    private void Fly(float time, Transform? surface)
     {
         RotatePlayer();
         SetHeroLayer("PlayerMove");
@@ -480,10 +486,15 @@ public partial class PlayerController
             SetHeroLayer("Player");
             idleState = nextState;
             EndMove(true, true);
+            if (EngineObject.Alive(surface))
+            {
+                lastTarget = surface;
+            }
+
             if (idleState == IDLE_STATE.GROUND)
             {
                 cachePos = Transform.Position;
-                cacheLastTarget = targetObject;
+                cacheLastTarget = lastTarget;
                 cacheIdle = IDLE_STATE.GROUND;
             }
         });
@@ -496,6 +507,20 @@ public partial class PlayerController
         {
             animController?.PlayAnimSwing((int)rotState, true);
         }
+    }
+
+    // A walk or climb ends on the surface it runs along, with the body on it, wherever the aim met it.
+    private static Vector3 WithinSurface(Transform surface, Vector3 point)
+    {
+        if (surface.SceneObject.GetComponent<BoxCollider>() is not { } box)
+        {
+            return point;
+        }
+
+        var (min, max) = Extent(surface, box);
+        return surface.SceneObject.CompareTag("Wall")
+            ? new Vector3(point.X, Math.Clamp(point.Y, min.Y, MathF.Max(min.Y, max.Y)), point.Z)
+            : new Vector3(Math.Clamp(point.X, min.X + EDGE_INSET, MathF.Max(min.X + EDGE_INSET, max.X - EDGE_INSET)), point.Y, point.Z);
     }
 
     private void MoveHitMarker(Vector3 point)

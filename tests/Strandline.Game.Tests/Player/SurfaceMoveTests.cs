@@ -1,0 +1,83 @@
+using Strandline.Content;
+using Strandline.Controller;
+
+namespace Strandline.Game.Tests.Player;
+
+/// <summary>
+/// A release at the surface the hero stands on walks or slides along it; any other surface is a
+/// flight. The hero's own surface stays the one it stands on, and no walk ends past a surface's end.
+/// </summary>
+public sealed class SurfaceMoveTests
+{
+    [Fact]
+    public void AFlightABounceInterruptsStillEndsOnItsSurfaceAndAReleaseAtTheFloorBelowDropsToIt()
+    {
+        using var f = new PlayerFixture();
+        f.StandOnFloor();
+
+        // The web is on its way to the ceiling when a shield throws the hero back onto the floor.
+        f.Shoot(new Vector2(-0.3f, 1f));
+        f.Game.Step();
+        f.Hero.OnShieldBack();
+        Assert.True(f.RunUntilStanding(IDLE_STATE.CELING), $"never hung from the ceiling; at {f.Position}");
+        Assert.Same(f.Ceiling, f.Hero.lastTarget);
+
+        var x = f.Position.X;
+        f.Shoot(new Vector2(0.3f, -1f));
+        Assert.True(f.RunUntilStanding(IDLE_STATE.GROUND), $"never dropped; at {f.Position} {f.Hero.IdleState}");
+        Assert.Equal(PlayerFixture.StandY, f.Position.Y, 2);
+        Assert.True(f.Position.X > x + 1f, $"dropped straight down from {x} to {f.Position.X}");
+    }
+
+    [Fact]
+    public void AWalkAimedAtTheVeryEndOfALedgeStopsWithTheBodyStillOnIt()
+    {
+        using var f = new PlayerFixture();
+        // A ledge from x -7 to -6, top at 4.
+        var ledge = LevelLoader.PlaceSurface(f.Floor.Parent!, new LevelFile.Surface { Tag = "Ground", X = -6.5f, Y = 3.75f, W = 1f, H = 0.5f }, 9).Transform;
+        f.Hero.Transform.Position = new Vector3(-6.5f, 5.2f, f.Position.Z);
+        f.Game.Step();
+        f.Hero.Failing();
+        Assert.True(f.RunUntilStanding(IDLE_STATE.GROUND));
+        Assert.Same(ledge, f.Hero.lastTarget);
+
+        // Steeply down and left: the aim meets the ledge's top 0.05 from its end.
+        var from = f.Position;
+        f.Shoot(new Vector2(-6.95f - from.X, 4f - from.Y));
+        f.Game.RunSeconds(1.5f);
+
+        Assert.Equal(IDLE_STATE.GROUND, f.Hero.IdleState);
+        Assert.Same(ledge, f.Hero.lastTarget);
+        Assert.Equal(4f + CONFIG.POS_GROUND, f.Position.Y, 2);
+        Assert.InRange(f.Position.X, -6.71f, from.X);
+    }
+
+    /// <summary>
+    /// Level 20 as a tester played it: a shield bearer walks into the hero while its web is on its way
+    /// to the ceiling; the hero lands back on the floor, then the flight takes it up. The ceiling is then
+    /// its surface, and a release at the floor drops it instead of sliding it along the ceiling.
+    /// </summary>
+    [Theory]
+    [InlineData("0.22912335 9.6 0.3 0.6690631; -0.09858918 -0.1 0.36331284 1.211582; -1.515172 7.348083 0.09470147 0.98006934", -0.5f)]
+    [InlineData("0.47687924 9.6 0.3 1.3728427; -0.9449823 -0.1 0.34589717 1.3485734; -0.49928713 8.333498 0.19732466 1.304434", 1f)]
+    public void OnLevel20AReleaseAtTheFloorFromTheCeilingAboveTheBearerDrops(string steps, float floorX)
+    {
+        using var runner = new SolutionRunner(20);
+        foreach (var step in Steps(steps))
+        {
+            Assert.True(runner.Play(step), $"the level ended early: {runner.Ended}");
+        }
+
+        var hero = runner.Hero!;
+        Assert.Equal(IDLE_STATE.CELING, hero.IdleState);
+        Assert.Equal("Celing", hero.lastTarget?.SceneObject.Tag);
+
+        runner.Play(new LevelFile.SolutionStep { Aim = [floorX, -0.1f], Hold = 0.3f, Wait = 1.2f });
+
+        Assert.True(hero.IdleState != IDLE_STATE.CELING && hero.Transform.Position.Y < 5f, $"stayed up at {hero.Transform.Position} {hero.IdleState}");
+    }
+
+    private static IEnumerable<LevelFile.SolutionStep> Steps(string text)
+        => text.Split(';').Select(s => s.Trim().Split(' ').Select(v => float.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray())
+            .Select(v => new LevelFile.SolutionStep { Aim = [v[0], v[1]], Hold = v[2], Wait = v[3] });
+}
