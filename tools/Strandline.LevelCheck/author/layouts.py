@@ -29,7 +29,7 @@ def define(level, Level):
     @level(19)
     def _():
         return (Level("Watchman").roof(-W, 3).tower_r(3, W, 5)
-                .enemy("b", -1.5, 0).enemy("s", 4.8, 5))
+                .enemy("b", -1.5, 0).enemy("s", 4.0, 5))
 
     @level(11)
     def _():
@@ -76,8 +76,8 @@ def define(level, Level):
     @level(20)
     def _():
         return (Level("Harbour master").roof(-W, 2).tower_r(2, W, 5).ceiling(-3.5, 2, 9.5)
-                .enemy("h", -0.5, 0, -1, (-1.5, 1.5)).enemy("s", 3.4, 5).enemy("t", 5.3, 5).enemy("b", 1.2, 0)
-                .gate(1.2, 0, 4, -3, 8.5, open=True))
+                .enemy("h", -1.0, 0, -1, (-1.5, 1.2)).enemy("t", 2.9, 5).enemy("s", 5.3, 5).enemy("b", 1.6, 0)
+                .gate(0.9, 0, 4, -3, 8.5))
 
     # ---------------------------------------------------------------- chapter 3: neon district
     @level(23)
