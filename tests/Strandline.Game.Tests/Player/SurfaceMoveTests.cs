@@ -53,16 +53,18 @@ public sealed class SurfaceMoveTests
     }
 
     /// <summary>
-    /// Level 20 as a tester played it: a shield bearer walks into the hero while its web is on its way
-    /// to the ceiling; the hero lands back on the floor, then the flight takes it up. The ceiling is then
+    /// Level 20, above the shield bearer: the bearer walks into the hero while its web is on its way to
+    /// the ceiling; the hero lands back on the floor, then the flight takes it up. The ceiling is then
     /// its surface, and a release at the floor drops it instead of sliding it along the ceiling.
     /// </summary>
-    [Theory]
-    [InlineData("0.22912335 9.6 0.3 0.6690631; -0.09858918 -0.1 0.36331284 1.211582; -1.515172 7.348083 0.09470147 0.98006934", -0.5f)]
-    [InlineData("0.47687924 9.6 0.3 1.3728427; -0.9449823 -0.1 0.34589717 1.3485734; -0.49928713 8.333498 0.19732466 1.304434", 1f)]
-    public void OnLevel20AReleaseAtTheFloorFromTheCeilingAboveTheBearerDrops(string steps, float floorX)
+    [Fact]
+    public void OnLevel20AReleaseAtTheFloorFromTheCeilingAboveTheBearerDrops()
     {
         using var runner = new SolutionRunner(20);
+        // Found by random play; the last step flies up from the floor just as the bearer walks into the hero.
+        const string steps = "-2.200806 9.6 0.3 1.2310567; -0.24276853 -0.1 0.14668857 1.0398247; -3.1962707 8.464964 0.33491084 0.26956204; "
+            + "-0.9916556 9.634328 0.0721472 1.0310664; -0.03719163 -0.1 0.49557537 0.15187094; -0.77945566 -0.1 0.50715536 0.38189572; "
+            + "0.14440703 9.62855 0.22680607 0.7733491";
         foreach (var step in Steps(steps))
         {
             Assert.True(runner.Play(step), $"the level ended early: {runner.Ended}");
@@ -72,7 +74,7 @@ public sealed class SurfaceMoveTests
         Assert.Equal(IDLE_STATE.CELING, hero.IdleState);
         Assert.Equal("Celing", hero.lastTarget?.SceneObject.Tag);
 
-        runner.Play(new LevelFile.SolutionStep { Aim = [floorX, -0.1f], Hold = 0.3f, Wait = 1.2f });
+        runner.Play(new LevelFile.SolutionStep { Aim = [-2f, -0.1f], Hold = 0.3f, Wait = 1.2f });
 
         Assert.True(hero.IdleState != IDLE_STATE.CELING && hero.Transform.Position.Y < 5f, $"stayed up at {hero.Transform.Position} {hero.IdleState}");
     }
