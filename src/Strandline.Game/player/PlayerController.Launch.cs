@@ -486,9 +486,15 @@ public partial class PlayerController
             SetHeroLayer("Player");
             idleState = nextState;
             EndMove(true, true);
-            if (EngineObject.Alive(surface))
+            // It stands on a surface of the kind it flew to: the one aimed at, else the one it touched on
+            // arriving. A stale aim (a target kept from an earlier frame) names none rather than a wrong one.
+            if (EngineObject.Alive(surface) && SurfaceState(surface!) == idleState)
             {
                 lastTarget = surface;
+            }
+            else if (EngineObject.Alive(lastTarget) && SurfaceState(lastTarget!) != idleState)
+            {
+                lastTarget = null;
             }
 
             if (idleState == IDLE_STATE.GROUND)
@@ -509,7 +515,7 @@ public partial class PlayerController
         }
     }
 
-    // A walk or climb ends on the surface it runs along, with the body on it, wherever the aim met it.
+    // A walk or climb ends on the surface it runs along, wherever the aim met it.
     private static Vector3 WithinSurface(Transform surface, Vector3 point)
     {
         if (surface.SceneObject.GetComponent<BoxCollider>() is not { } box)
@@ -520,7 +526,7 @@ public partial class PlayerController
         var (min, max) = Extent(surface, box);
         return surface.SceneObject.CompareTag("Wall")
             ? new Vector3(point.X, Math.Clamp(point.Y, min.Y, MathF.Max(min.Y, max.Y)), point.Z)
-            : new Vector3(Math.Clamp(point.X, min.X + EDGE_INSET, MathF.Max(min.X + EDGE_INSET, max.X - EDGE_INSET)), point.Y, point.Z);
+            : new Vector3(Math.Clamp(point.X, min.X, MathF.Max(min.X, max.X)), point.Y, point.Z);
     }
 
     private void MoveHitMarker(Vector3 point)

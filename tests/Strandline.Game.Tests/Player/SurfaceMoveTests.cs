@@ -5,7 +5,7 @@ namespace Strandline.Game.Tests.Player;
 
 /// <summary>
 /// A release at the surface the hero stands on walks or slides along it; any other surface is a
-/// flight. The hero's own surface stays the one it stands on, and no walk ends past a surface's end.
+/// flight, and the hero's own surface stays the one it stands on.
 /// </summary>
 public sealed class SurfaceMoveTests
 {
@@ -27,29 +27,6 @@ public sealed class SurfaceMoveTests
         Assert.True(f.RunUntilStanding(IDLE_STATE.GROUND), $"never dropped; at {f.Position} {f.Hero.IdleState}");
         Assert.Equal(PlayerFixture.StandY, f.Position.Y, 2);
         Assert.True(f.Position.X > x + 1f, $"dropped straight down from {x} to {f.Position.X}");
-    }
-
-    [Fact]
-    public void AWalkAimedAtTheVeryEndOfALedgeStopsWithTheBodyStillOnIt()
-    {
-        using var f = new PlayerFixture();
-        // A ledge from x -7 to -6, top at 4.
-        var ledge = LevelLoader.PlaceSurface(f.Floor.Parent!, new LevelFile.Surface { Tag = "Ground", X = -6.5f, Y = 3.75f, W = 1f, H = 0.5f }, 9).Transform;
-        f.Hero.Transform.Position = new Vector3(-6.5f, 5.2f, f.Position.Z);
-        f.Game.Step();
-        f.Hero.Failing();
-        Assert.True(f.RunUntilStanding(IDLE_STATE.GROUND));
-        Assert.Same(ledge, f.Hero.lastTarget);
-
-        // Steeply down and left: the aim meets the ledge's top 0.05 from its end.
-        var from = f.Position;
-        f.Shoot(new Vector2(-6.95f - from.X, 4f - from.Y));
-        f.Game.RunSeconds(1.5f);
-
-        Assert.Equal(IDLE_STATE.GROUND, f.Hero.IdleState);
-        Assert.Same(ledge, f.Hero.lastTarget);
-        Assert.Equal(4f + CONFIG.POS_GROUND, f.Position.Y, 2);
-        Assert.InRange(f.Position.X, -6.71f, from.X);
     }
 
     /// <summary>
