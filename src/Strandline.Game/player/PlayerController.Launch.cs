@@ -235,8 +235,9 @@ public partial class PlayerController
         }
 
         var hasEnemy = EngineObject.Alive(enemyTarget);
-        // Only a surface of the kind the hero stands on can be walked along: a floor aimed at from a ceiling is a drop.
-        var alongOwn = EngineObject.Alive(targetObject) && SurfaceState(targetObject!) == idleState && (near || targetObject == lastTarget);
+        // Only a surface of the kind the hero stands on can be walked along: a floor aimed at from a
+        // ceiling is a drop. With no surface aimed at, a strike still walks to its enemy.
+        var alongOwn = (near || targetObject == lastTarget) && (!EngineObject.Alive(targetObject) || SurfaceState(targetObject!) == idleState);
         if (alongOwn && actionState is ACTION_STATE.IDLE or ACTION_STATE.SEE)
         {
             PrepareSurfaceMove(anim, hero, hasEnemy);
@@ -296,7 +297,11 @@ public partial class PlayerController
 
     private void PrepareSurfaceMove(PlayerAnimationConrtoller anim, Vector3 hero, bool hasEnemy)
     {
-        targetPoint = WithinSurface(targetObject!, targetPoint);
+        if (EngineObject.Alive(targetObject))
+        {
+            targetPoint = WithinSurface(targetObject!, targetPoint);
+        }
+
         float time;
         float delay;
         switch (idleState)
