@@ -235,7 +235,10 @@ public partial class PlayerController
         }
 
         var hasEnemy = EngineObject.Alive(enemyTarget);
-        if ((near || targetObject == lastTarget) && actionState is ACTION_STATE.IDLE or ACTION_STATE.SEE)
+        // Only a surface of the kind the hero stands on can be walked along: a floor aimed at from a
+        // ceiling is a drop. With no surface aimed at, a strike still walks to its enemy.
+        var alongOwn = (near || targetObject == lastTarget) && (!EngineObject.Alive(targetObject) || SurfaceState(targetObject!) == idleState);
+        if (alongOwn && actionState is ACTION_STATE.IDLE or ACTION_STATE.SEE)
         {
             PrepareSurfaceMove(anim, hero, hasEnemy);
         }
@@ -267,7 +270,10 @@ public partial class PlayerController
         direction = SafeNormalize(targetPoint - hero);
         // Long flights are made faster rather than longer.
         time = MathF.Min(time, GameData.TimeMaxCharacterMove);
-        moveAction = () => Fly(time);
+        // The surface aimed at now: a landing on the way (a bounce dropping the hero before the web
+        // lands) clears the target, and the flight must still end standing on this surface.
+        var surface = targetObject;
+        moveAction = () => Fly(time, surface);
         anim.SetRopeEndPoint(hitPoint, direction, nextState, idleState, true);
     }
 
@@ -291,6 +297,11 @@ public partial class PlayerController
 
     private void PrepareSurfaceMove(PlayerAnimationConrtoller anim, Vector3 hero, bool hasEnemy)
     {
+        if (EngineObject.Alive(targetObject))
+        {
+            targetPoint = WithinSurface(targetObject!, targetPoint);
+        }
+
         float time;
         float delay;
         switch (idleState)
@@ -455,7 +466,7 @@ public partial class PlayerController
         });
     }
 
-    private void Fly(float time)
+    private void Fly(float time, Transform? surface)
     {
         RotatePlayer();
         SetHeroLayer("PlayerMove");
@@ -480,10 +491,21 @@ public partial class PlayerController
             SetHeroLayer("Player");
             idleState = nextState;
             EndMove(true, true);
+            // It stands on a surface of the kind it flew to: the one aimed at, else the one it touched on
+            // arriving. A stale aim (a target kept from an earlier frame) names none rather than a wrong one.
+            if (EngineObject.Alive(surface) && SurfaceState(surface!) == idleState)
+            {
+                lastTarget = surface;
+            }
+            else if (EngineObject.Alive(lastTarget) && SurfaceState(lastTarget!) != idleState)
+            {
+                lastTarget = null;
+            }
+
             if (idleState == IDLE_STATE.GROUND)
             {
                 cachePos = Transform.Position;
-                cacheLastTarget = targetObject;
+                cacheLastTarget = lastTarget;
                 cacheIdle = IDLE_STATE.GROUND;
             }
         });
@@ -496,6 +518,20 @@ public partial class PlayerController
         {
             animController?.PlayAnimSwing((int)rotState, true);
         }
+    }
+
+    // A walk or climb ends on the surface it runs along, wherever the aim met it.
+    private static Vector3 WithinSurface(Transform surface, Vector3 point)
+    {
+        if (surface.SceneObject.GetComponent<BoxCollider>() is not { } box)
+        {
+            return point;
+        }
+
+        var (min, max) = Extent(surface, box);
+        return surface.SceneObject.CompareTag("Wall")
+            ? new Vector3(point.X, Math.Clamp(point.Y, min.Y, MathF.Max(min.Y, max.Y)), point.Z)
+            : new Vector3(Math.Clamp(point.X, min.X, MathF.Max(min.X, max.X)), point.Y, point.Z);
     }
 
     private void MoveHitMarker(Vector3 point)

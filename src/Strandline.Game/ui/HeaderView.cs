@@ -13,7 +13,7 @@ public class HeaderView : Behaviour
         Instance = this;
         if (lbLevel is not null)
         {
-            lbLevel.Value = "LEVEL " + Data.GetLevel();
+            lbLevel.Value = "LEVEL " + UIManager.ShownLevel().ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
         UpdateMoney();

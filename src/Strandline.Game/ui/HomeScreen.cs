@@ -31,12 +31,12 @@ public class HomeScreen : Behaviour
 
     protected override void OnEnable() => Refresh();
 
-    /// <summary>Dots, chapter icon and shop marker from the saved progress.</summary>
+    /// <summary>Dots and chapter icon for the level play opens on, the shop marker from the saved progress.</summary>
     public void Refresh()
     {
         var owned = Data.GetWardrobe().Split(',').Length;
-        var level = Data.GetLevel();
-        var reachable = ShopScreen.CountReachable(level);
+        var level = UIManager.ShownLevel();
+        var reachable = ShopScreen.CountReachable(Data.GetLevel());
         notifyShop?.SetActive(Data.GetMoney() >= CONFIG.MONEY_UNLOCK_SKIN && reachable > owned);
 
         var current = level % 10 == 0 ? 9 : (level % 10) - 1;

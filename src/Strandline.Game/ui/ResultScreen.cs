@@ -64,7 +64,7 @@ public class ResultScreen : Behaviour
 
     protected override void OnEnable()
     {
-        var text = "LEVEL " + Data.GetLevel().ToString(CultureInfo.InvariantCulture);
+        var text = "LEVEL " + UIManager.ShownLevel().ToString(CultureInfo.InvariantCulture);
         foreach (var label in lbLevel)
         {
             if (label is not null)

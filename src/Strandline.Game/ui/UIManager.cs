@@ -42,6 +42,15 @@ public class UIManager : Singleton<UIManager>
 
     public SCREEN_CODE CurrentScreen => _currentScreen;
 
+    /// <summary>
+    /// The level number the screens show: the level a run tries (--level N), which leaves the saved
+    /// progress alone and so may be any level, else the player's own.
+    /// </summary>
+    public static int ShownLevel()
+        => SceneObject.FindObjectOfType<UIManager>() is { playAtOnce: true } && SceneObject.FindObjectOfType<LoadLevel>() is { level: > 0 } tried
+            ? tried.level
+            : Data.GetLevel();
+
     protected override void Start()
     {
         if (homeScreen is null)

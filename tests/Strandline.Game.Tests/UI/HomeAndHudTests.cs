@@ -138,6 +138,31 @@ public sealed class HomeAndHudTests
         Assert.All(MapView.Instance.listEnemy, e => Assert.True(e.isAlive));
     }
 
+    [Theory]
+    // The player's own run, and one that tries another level: that one names the level on screen
+    // and leaves the saved level and play level as they were.
+    [InlineData(0, "LEVEL 4")]
+    [InlineData(10, "LEVEL 10")]
+    public void TheHudAndTheFailPanelNameTheLevelBeingPlayed(int tried, string shown)
+    {
+        using var ui = new UiGame(s => Saved(s, 4, playLevel: 7), level: tried);
+        if (tried == 0)
+        {
+            ui.Press("BtnPlay");
+        }
+
+        Assert.True(ui.Active("GamePlayScreen"));
+        Assert.Equal(shown, ui.Find("GamePlayScreen/Header/Level")!.GetComponent<Text>()!.Value);
+
+        ui.Die();
+        Assert.True(ui.Active("ResultScreen/Fail"));
+        var labels = ui.Screen<ResultScreen>().lbLevel;
+        Assert.NotEmpty(labels);
+        Assert.All(labels, label => Assert.Equal(shown, label!.Value));
+        Assert.Equal(4, Prefs.GetInt(CONFIG.KEY_LEVEL, 0));
+        Assert.Equal(7, Prefs.GetInt(CONFIG.KEY_PLAY_LEVEL, 0));
+    }
+
     internal static void Saved(KeyValueStore s, int level, int playLevel = 0)
     {
         s.SetInt(CONFIG.KEY_TUTORIAL, 1);
