@@ -351,6 +351,13 @@ public class ResultScreen : Behaviour
 
     private void SetLevel()
     {
+        // A win on a level tried out of turn is not the player's progress: the saved levels and the
+        // skin bar stay as they were (the coins are still paid).
+        if (UIManager.TriedLevel() is not null)
+        {
+            return;
+        }
+
         Data.SetLastLevel(Data.GetPlayLevel());
         Data.SetLevel(nextLevel);
         Data.SetProgressSkin(progressSkin);

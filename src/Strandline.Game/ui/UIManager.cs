@@ -46,10 +46,13 @@ public class UIManager : Singleton<UIManager>
     /// The level number the screens show: the level a run tries (--level N), which leaves the saved
     /// progress alone and so may be any level, else the player's own.
     /// </summary>
-    public static int ShownLevel()
+    public static int ShownLevel() => TriedLevel() ?? Data.GetLevel();
+
+    /// <summary>The level a run started on one level (<c>--level N</c>) plays; null in the player's own run.</summary>
+    public static int? TriedLevel()
         => SceneObject.FindObjectOfType<UIManager>() is { playAtOnce: true } && SceneObject.FindObjectOfType<LoadLevel>() is { level: > 0 } tried
             ? tried.level
-            : Data.GetLevel();
+            : null;
 
     protected override void Start()
     {

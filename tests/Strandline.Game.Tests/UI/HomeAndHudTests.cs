@@ -163,6 +163,23 @@ public sealed class HomeAndHudTests
         Assert.Equal(7, Prefs.GetInt(CONFIG.KEY_PLAY_LEVEL, 0));
     }
 
+    [Fact]
+    public void AWinOnALevelTriedOutOfTurnPaysButLeavesTheSavedProgress()
+    {
+        using var ui = new UiGame(s => Saved(s, 4, playLevel: 7), level: 1);
+        var money = Data.GetMoney();
+        var skin = Data.GetProgressSkin();
+        ui.WinLevelOne();
+        ui.Game.RunSeconds(1f);
+        ui.Press("ResultScreen/Win/BtnNo");
+        ui.Game.RunSeconds(2f);
+
+        Assert.Equal(money + CONFIG.MONEY_WIN, Data.GetMoney());
+        Assert.Equal(4, Prefs.GetInt(CONFIG.KEY_LEVEL, 0));
+        Assert.Equal(7, Prefs.GetInt(CONFIG.KEY_PLAY_LEVEL, 0));
+        Assert.Equal(skin, Data.GetProgressSkin());
+    }
+
     internal static void Saved(KeyValueStore s, int level, int playLevel = 0)
     {
         s.SetInt(CONFIG.KEY_TUTORIAL, 1);
