@@ -12,8 +12,14 @@ public class PlayerCheck : Singleton<PlayerCheck>
     private const float FloorProbe = 1.16f;
     private const float WallProbe = 0.88f;
 
-    /// <summary>Moves the marker to <paramref name="point"/> and snaps it to a standing position.</summary>
-    public void OnCheckLimit(Vector3 point)
+    // How far in from a slab's end the hero's middle stands: its body stays on the slab.
+    internal const float EDGE_INSET = 0.3f;
+
+    /// <summary>
+    /// Moves the marker to <paramref name="point"/> and snaps it to a standing position. Given the
+    /// <paramref name="surface"/> the point lies on, the marker ends on that surface's face as well.
+    /// </summary>
+    public void OnCheckLimit(Vector3 point, Transform? surface = null)
     {
         var marker = Transform;
         marker.Position = point;
@@ -44,9 +50,58 @@ public class PlayerCheck : Singleton<PlayerCheck>
             marker.Position = WithX(marker.Position, leftWall.Position.X - CONFIG.POS_WALL);
         }
 
+        // The probes look only a little way around the point: one on a slab's end, underside or a corner
+        // finds no face, and thin slabs hide theirs from a probe that starts inside them. The hero would
+        // fly there and stand in the air or in the slab; the standing line of the aimed surface decides.
+        if (surface is not null)
+        {
+            marker.Position = OnFace(surface, marker.Position);
+        }
+
         var local = marker.LocalPosition;
         // The plane in which the hero and the enemies stand.
         marker.LocalPosition = new Vector3(local.X, local.Y, Strandline.Content.LevelLoader.ACTOR_PLANE_Z);
+    }
+
+    // Where the hero stands on the surface nearest to p: on top of a floor or under a ceiling, kept
+    // within its ends, or beside a wall within its height.
+    private static Vector3 OnFace(Transform surface, Vector3 p)
+    {
+        if (surface.SceneObject.GetComponent<ReferenceENV>() is not { posCheck: { IsAlive: true } reference } env
+            || surface.SceneObject.GetComponent<BoxCollider>() is not { } box)
+        {
+            return p;
+        }
+
+        var (min, max) = Extent(surface, box);
+        var alongX = Math.Clamp(p.X, min.X + EDGE_INSET, MathF.Max(min.X + EDGE_INSET, max.X - EDGE_INSET));
+        return surface.SceneObject.Tag switch
+        {
+            "Ground" => new Vector3(alongX, reference.Position.Y + CONFIG.POS_GROUND, p.Z),
+            "Celing" => new Vector3(alongX, reference.Position.Y + CONFIG.POS_CELING, p.Z),
+            "Wall" => new Vector3(
+                env.envType == ENV_TYPE.WALL_LEFT ? reference.Position.X - CONFIG.POS_WALL : reference.Position.X + CONFIG.POS_WALL,
+                Math.Clamp(p.Y, min.Y, MathF.Max(min.Y, max.Y)),
+                p.Z),
+            _ => p,
+        };
+    }
+
+    /// <summary>The slab's box in the level's plane (surfaces are boxes; a tilted one gives its outer box).</summary>
+    internal static (Vector2 Min, Vector2 Max) Extent(Transform surface, BoxCollider box)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        var half = box.Size * 0.5f;
+        for (var i = 0; i < 4; i++)
+        {
+            var corner = box.Center + new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, 0f);
+            var w = surface.TransformPoint(corner);
+            min = Vector2.Min(min, new Vector2(w.X, w.Y));
+            max = Vector2.Max(max, new Vector2(w.X, w.Y));
+        }
+
+        return (min, max);
     }
 
     // A surface without its reference point is level data gone wrong: it does not snap.

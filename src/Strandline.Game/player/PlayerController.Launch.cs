@@ -84,7 +84,7 @@ public partial class PlayerController
                 hitPoint = hit.Point;
                 MoveHitMarker(hit.Point);
                 var check = PlayerCheck.Instance;
-                check.OnCheckLimit(hit.Point);
+                check.OnCheckLimit(hit.Point, surface);
                 nextState = state.Value;
                 targetPoint = check.Transform.Position;
             }

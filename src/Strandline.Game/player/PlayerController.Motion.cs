@@ -295,59 +295,23 @@ public partial class PlayerController
         }
     }
 
-    // A landing puts the hero on the surface it landed on: the marker's probes look only near the
-    // hero, so a landing at a corner (touching a floor's edge from the side) could leave it standing
-    // on air beside the slab. The standing line of that surface and its extent decide instead.
+    // A landing puts the hero on a face of the surface it landed on, wherever on it the touch was.
     private void SnapToSurface(Transform surface)
     {
         var marker = PlayerCheck.Instance;
-        marker.OnCheckLimit(Transform.Position);
+        marker.OnCheckLimit(Transform.Position, surface);
         var p = marker.Transform.Position;
-        if (surface.SceneObject.GetComponent<ReferenceENV>() is { posCheck: { IsAlive: true } reference } env
-            && surface.SceneObject.GetComponent<BoxCollider>() is { } box)
+        if (surface.SceneObject.CompareTag("Ground") && surface.SceneObject.GetComponent<BoxCollider>() is { } box)
         {
-            var (min, max) = Extent(surface, box);
-            switch (surface.SceneObject.Tag)
-            {
-                case "Ground":
-                    p = new Vector3(Math.Clamp(p.X, min.X + EDGE_INSET, MathF.Max(min.X + EDGE_INSET, max.X - EDGE_INSET)), reference.Position.Y + CONFIG.POS_GROUND, p.Z);
-                    p = ClearOfEnemies(p, min.X + EDGE_INSET, max.X - EDGE_INSET);
-                    break;
-                case "Celing":
-                    p = new Vector3(Math.Clamp(p.X, min.X + EDGE_INSET, MathF.Max(min.X + EDGE_INSET, max.X - EDGE_INSET)), reference.Position.Y + CONFIG.POS_CELING, p.Z);
-                    break;
-                case "Wall":
-                    var x = env.envType == ENV_TYPE.WALL_LEFT ? reference.Position.X - CONFIG.POS_WALL : reference.Position.X + CONFIG.POS_WALL;
-                    p = new Vector3(x, Math.Clamp(p.Y, min.Y, MathF.Max(min.Y, max.Y)), p.Z);
-                    break;
-            }
+            var (min, max) = PlayerCheck.Extent(surface, box);
+            p = ClearOfEnemies(p, min.X + PlayerCheck.EDGE_INSET, max.X - PlayerCheck.EDGE_INSET);
         }
 
         Transform.Position = p;
     }
 
-    // How far in from a slab's end the hero's middle stands: its body stays on the slab.
-    private const float EDGE_INSET = 0.3f;
-
     // Hero and enemy bodies side by side, with a little room: a hero never comes to rest inside one.
     private const float ENEMY_CLEARANCE = 0.75f;
-
-    // The slab's box in the level's plane (surfaces are boxes; a tilted one gives its outer box).
-    private static (Vector2 Min, Vector2 Max) Extent(Transform surface, BoxCollider box)
-    {
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        var half = box.Size * 0.5f;
-        for (var i = 0; i < 4; i++)
-        {
-            var corner = box.Center + new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, 0f);
-            var w = surface.TransformPoint(corner);
-            min = Vector2.Min(min, new Vector2(w.X, w.Y));
-            max = Vector2.Max(max, new Vector2(w.X, w.Y));
-        }
-
-        return (min, max);
-    }
 
     // A bounce off a shield or a barrel can drop the hero onto the bearer or the thrower, whose bodies
     // are triggers and do not push it away: it lands beside the enemy instead, on the side it came

@@ -47,6 +47,36 @@ public sealed class PlayerCheckTests
         Assert.Equal(LevelLoader.ACTOR_PLANE_Z, check.Transform.LocalPosition.Z, 4);
     }
 
+    public static TheoryData<string, float, float, float, float> OnTheAimedFace => new()
+    {
+        // case, point x, point y, expected x, expected y; a ledge 0.5 thick from x 1.43 to 5.33, top at 6
+        { "the ledge's end just under its top corner", 1.43f, 5.95f, 1.73f, 6.8f },
+        { "the ledge's underside", 4.2f, 5.5f, 4.2f, 6.8f },
+        { "the ledge's underside at its far corner", 5.33f, 5.5f, 5.03f, 6.8f },
+        { "the top of a thin ceiling", 1f, 10.5f, 1f, 10f - 1.6f },
+        { "the top end of a wall", -4.5f, 9f, LeftFace + 0.52f, 9f },
+    };
+
+    [Theory]
+    [MemberData(nameof(OnTheAimedFace))]
+    public void APointAnywhereOnTheAimedSurfaceEndsOnItsStandingFace(string @case, float x, float y, float expectedX, float expectedY)
+    {
+        using var host = new EngineHost(new EngineOptions { Seed = 1 });
+        var root = new SceneObject("Surfaces").Transform;
+        var ledge = LevelLoader.PlaceSurface(root, Surface("Ground", 3.38f, 5.75f, 3.9f, 0.5f), 0).Transform;
+        var ceiling = LevelLoader.PlaceSurface(root, Surface("Celing", 0f, 10.25f, 4f, 0.5f), 1).Transform;
+        var wall = LevelLoader.PlaceSurface(root, Surface("Wall", LeftFace - 0.5f, 4.5f, 1f, 9f, ENV_TYPE.WALL_LEFT), 2).Transform;
+        host.Frame(1f / 60f);
+        var surface = @case.Contains("ledge") ? ledge : @case.Contains("ceiling") ? ceiling : wall;
+
+        var check = PlayerCheck.Instance;
+        check.OnCheckLimit(new Vector3(x, y, 3f), surface);
+
+        var at = check.Transform.Position;
+        Assert.True(MathF.Abs(at.X - expectedX) < 1e-4f && MathF.Abs(at.Y - expectedY) < 1e-4f, $"{@case}: ({at.X}, {at.Y})");
+        Assert.Equal(LevelLoader.ACTOR_PLANE_Z, check.Transform.LocalPosition.Z, 4);
+    }
+
     [Theory]
     [InlineData(ENV_TYPE.WALL_LEFT, RightFace - 0.2f)]
     [InlineData(ENV_TYPE.WALL_RIGHT, LeftFace + 0.2f)]

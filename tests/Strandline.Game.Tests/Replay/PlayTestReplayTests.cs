@@ -19,6 +19,25 @@ public class PlayTestReplayTests
     }
 
     [Theory]
+    // Level 18: a web at a ledge's end just under its top corner. Level 51: a web at a thin platform's underside.
+    [InlineData("level18-hero-stands-in-air.txt", "Ground_3")]
+    [InlineData("level51-hero-inside-platform.txt", "Ground_1")]
+    public void AfterAWebAtALedgesEndOrUndersideTheHeroStandsOnTopOfIt(string recording, string ledge)
+    {
+        var (surface, hero, standing, min, max) = Run(recording, () =>
+        {
+            var h = SceneObject.FindObjectOfType<PlayerController>()!;
+            var s = h.lastTarget!;
+            var (lo, hi) = PlayerCheck.Extent(s, s.SceneObject.GetComponent<BoxCollider>()!);
+            return (s.SceneObject.Name, h.Transform.Position, s.SceneObject.GetComponent<ReferenceENV>()!.posCheck!.Position.Y + CONFIG.POS_GROUND, lo, hi);
+        });
+
+        Assert.Equal(ledge, surface);
+        Assert.InRange(hero.Y, standing - 0.02f, standing + 0.02f);
+        Assert.InRange(hero.X, min.X + 0.29f, max.X - 0.29f);
+    }
+
+    [Theory]
     // A fast pass straight through, a pass that grazes the side, one that misses by a hair, one that stops short.
     [InlineData(-3f, 0f, 6f, 0f, true)]
     [InlineData(-3f, 1.45f, 6f, 0f, true)]
