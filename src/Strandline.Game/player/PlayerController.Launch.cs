@@ -528,7 +528,7 @@ public partial class PlayerController
             return point;
         }
 
-        var (min, max) = Extent(surface, box);
+        var (min, max) = PlayerCheck.Extent(surface, box);
         return surface.SceneObject.CompareTag("Wall")
             ? new Vector3(point.X, Math.Clamp(point.Y, min.Y, MathF.Max(min.Y, max.Y)), point.Z)
             : new Vector3(Math.Clamp(point.X, min.X, MathF.Max(min.X, max.X)), point.Y, point.Z);
