@@ -17,6 +17,22 @@ public abstract class Singleton<T> : Behaviour
     {
         get
         {
+            if (Existing is { } found)
+            {
+                return found;
+            }
+
+            var holder = new SceneObject("_SingleBehaviour_<" + typeof(T).FullName + ">");
+            _instance = holder.AddComponent<T>();
+            return _instance;
+        }
+    }
+
+    /// <summary>The instance when one is alive in the loaded scenes; unlike <see cref="Instance"/> it never makes one.</summary>
+    public static T? Existing
+    {
+        get
+        {
             if (_instance is { IsAlive: true } && _host == EngineHost.Current)
             {
                 return _instance;
@@ -24,12 +40,6 @@ public abstract class Singleton<T> : Behaviour
 
             _host = EngineHost.Current;
             _instance = SceneObject.FindObjectOfType<T>();
-            if (_instance is null)
-            {
-                var holder = new SceneObject("_SingleBehaviour_<" + typeof(T).FullName + ">");
-                _instance = holder.AddComponent<T>();
-            }
-
             return _instance;
         }
     }

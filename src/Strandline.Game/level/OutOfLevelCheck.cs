@@ -35,7 +35,8 @@ public sealed class OutOfLevelCheck : Behaviour
 
     protected override void Update()
     {
-        if (PlayerController.isGameOver || PlayerController.Instance is not { IsAlive: true } hero)
+        // Existing, not Instance: a level shown without its hero must not get a bare one made for it.
+        if (PlayerController.isGameOver || PlayerController.Existing is not { } hero)
         {
             return;
         }

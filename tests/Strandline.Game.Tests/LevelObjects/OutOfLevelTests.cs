@@ -26,6 +26,17 @@ public sealed class OutOfLevelTests
     }
 
     [Fact]
+    public void ALevelShownWithoutItsHeroIsLeftWithoutOne()
+    {
+        using var host = new EngineHost();
+        new SceneObject("level").AddComponent<OutOfLevelCheck>().lostBelow = 0f;
+        host.Frame(1f / 60f);
+        host.Frame(1f / 60f);
+
+        Assert.Null(SceneObject.FindObjectOfType<PlayerController>());
+    }
+
+    [Fact]
     public void ALevelWithoutSurfacesHasNoFloorToFallPast()
         => Assert.Null(OutOfLevelCheck.LostBelow(new LevelFile { Name = "empty", Hero = new LevelFile.HeroStart { X = 0, Y = 0 }, Surfaces = [] }));
 }
