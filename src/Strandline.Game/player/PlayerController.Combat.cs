@@ -22,6 +22,9 @@ public partial class PlayerController
     // The fixed step of the last shield bounce.
     private float bounceTime = float.NaN;
 
+    // Hero minus pulled enemy at the last look, while the web pulls an enemy in.
+    private Vector3? pullFrom;
+
     protected override void OnTriggerEnter(Collider other)
     {
         var target = other.Transform;
@@ -139,7 +142,111 @@ public partial class PlayerController
     public void PullItem(float timePull)
     {
         isPull = true;
+        pullFrom = PulledEnemy() is { } enemy ? Transform.Position - enemy.Transform.Position : null;
         StartCoroutine(IE_Event(timePull, () => isPull = false));
+    }
+
+    // The hero and the enemy its web pulls in are both moved once a frame, so a long frame can carry
+    // them through each other between two physics steps without a touch. Their bodies are swept along
+    // the frame's relative motion instead: if they met on the way, that is the strike a touch gives.
+    protected override void LateUpdate()
+    {
+        if (pullFrom is not { } from)
+        {
+            return;
+        }
+
+        if (!isPull || isGameOver || PulledEnemy() is not { } enemy)
+        {
+            pullFrom = null;
+            return;
+        }
+
+        var now = Transform.Position - enemy.Transform.Position;
+        pullFrom = now;
+        if (colliders.Length > 0 && colliders[0] is { IsAlive: true, Enabled: true } hero
+            && enemy.SceneObject.GetComponent<CapsuleCollider>() is { Enabled: true } body)
+        {
+            var (h0, h1) = Axis(hero);
+            var (e0, e1) = Axis(body);
+            var motion = new Vector2(now.X - from.X, now.Y - from.Y);
+            if (SweptCapsulesMeet(h0 - motion, h1 - motion, hero.Radius, motion, e0, e1, body.Radius))
+            {
+                StrikeEnemy(enemy.Transform);
+            }
+        }
+    }
+
+    // The living enemy the web is pulling in; a shield bearer is never pulled.
+    private EnemyController? PulledEnemy()
+        => EngineObject.Alive(enemyTarget) && enemyTarget!.SceneObject.CompareTag("Enemy")
+            && FindEnemy(enemyTarget) is { isAlive: true } enemy && enemy.type != ENEMY_TYPE.SHIELD ? enemy : null;
+
+    /// <summary>
+    /// Whether capsule A (axis <paramref name="a0"/>..<paramref name="a1"/>, radius <paramref name="ra"/>),
+    /// moving by <paramref name="motion"/>, touches the resting capsule B on the way, in the level's plane.
+    /// </summary>
+    internal static bool SweptCapsulesMeet(Vector2 a0, Vector2 a1, float ra, Vector2 motion, Vector2 b0, Vector2 b1, float rb)
+    {
+        var reach = ra + rb;
+        // Steps of half the thinner radius: nothing slips between two of them.
+        var steps = Math.Clamp((int)MathF.Ceiling(motion.Length() / (0.5f * MathF.Max(MathF.Min(ra, rb), 0.01f))), 1, 256);
+        for (var i = 0; i <= steps; i++)
+        {
+            var shift = motion * ((float)i / steps);
+            if (SegmentDistance(a0 + shift, a1 + shift, b0, b1) < reach)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // A capsule's axis in the level's plane (an axis along z shows as a point).
+    private static (Vector2, Vector2) Axis(CapsuleCollider capsule)
+    {
+        var half = MathF.Max(0f, (capsule.Height * 0.5f) - capsule.Radius);
+        var axis = capsule.Direction switch
+        {
+            0 => new Vector3(half, 0f, 0f),
+            1 => new Vector3(0f, half, 0f),
+            _ => new Vector3(0f, 0f, half),
+        };
+        var t = capsule.Transform;
+        var p = t.TransformPoint(capsule.Center - axis);
+        var q = t.TransformPoint(capsule.Center + axis);
+        return (new Vector2(p.X, p.Y), new Vector2(q.X, q.Y));
+    }
+
+    private static float SegmentDistance(Vector2 a0, Vector2 a1, Vector2 b0, Vector2 b1)
+    {
+        if (SegmentsCross(a0, a1, b0, b1))
+        {
+            return 0f;
+        }
+
+        return MathF.Min(
+            MathF.Min(PointSegmentDistance(a0, b0, b1), PointSegmentDistance(a1, b0, b1)),
+            MathF.Min(PointSegmentDistance(b0, a0, a1), PointSegmentDistance(b1, a0, a1)));
+    }
+
+    private static bool SegmentsCross(Vector2 a0, Vector2 a1, Vector2 b0, Vector2 b1)
+    {
+        static float Cross(Vector2 o, Vector2 p, Vector2 q) => ((p.X - o.X) * (q.Y - o.Y)) - ((p.Y - o.Y) * (q.X - o.X));
+        var d1 = Cross(b0, b1, a0);
+        var d2 = Cross(b0, b1, a1);
+        var d3 = Cross(a0, a1, b0);
+        var d4 = Cross(a0, a1, b1);
+        return ((d1 > 0f && d2 < 0f) || (d1 < 0f && d2 > 0f)) && ((d3 > 0f && d4 < 0f) || (d3 < 0f && d4 > 0f));
+    }
+
+    private static float PointSegmentDistance(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var lengthSquared = ab.LengthSquared();
+        var t = lengthSquared > 1e-12f ? Math.Clamp(Vector2.Dot(p - a, ab) / lengthSquared, 0f, 1f) : 0f;
+        return Vector2.Distance(p, a + (ab * t));
     }
 
     /// <summary>The hero is struck from <paramref name="pos"/>; once the level is won nothing can kill it.</summary>
