@@ -1,19 +1,27 @@
 #!/usr/bin/env bash
 # Free play by mouse in a virtual X window: start a level, look, drag, look again, as a person would.
+# The game is held (SIGSTOP) while you look, and runs only while you act and for a moment after: a
+# person watches and decides while the game runs, a tester that needs seconds per look would
+# otherwise stand still in front of every thrower. Each act starts after REACT seconds (default
+# 0.4, a person's reaction) of play.
 #   free_play.sh start LEVEL        start level LEVEL (recording) in the background; waits past the
-#                                   loading screen and writes the first look to $FP/shot.png
+#                                   loading screen, writes the first look to $FP/shot.png and holds
 #   free_play.sh shot [FILE]        screenshot the window (default $FP/shot.png)
-#   free_play.sh drag X1 Y1 X2 Y2 HOLD
+#   free_play.sh drag X1 Y1 X2 Y2 HOLD [AFTER]
 #                                   press at (X1, Y1), drag to (X2, Y2), keep the button down HOLD
-#                                   seconds in all, release; $FP/aim.png is the view just before
-#                                   the release (aim cue showing)
-#   free_play.sh down X Y | move X Y | up
+#                                   seconds in all, release, let it play AFTER seconds (default 1.2),
+#                                   then look ($FP/shot.png) and hold; $FP/aim.png is the view just
+#                                   before the release (aim cue showing)
+#   free_play.sh down X Y | move X Y | up [AFTER]
 #                                   the same by hand: press, move (each move writes $FP/aim.png)
-#                                   and release, to look at the aim cue and correct before letting go
+#                                   and release, to look at the aim cue and correct before letting
+#                                   go (the game runs from the press to the look after the release)
+#   free_play.sh run S              let the game play S seconds, look and hold again
 #   free_play.sh stop               end the game; prints the recording's path
 #   free_play.sh check FILE [won]   replay a recording headless, expecting it to end so
 # Window pixels, 540x960, origin top left. The aim runs from the press (moved 30 px behind the
 # hero's facing) toward the pointer, so where the press lands does not matter, only the drag.
+# The recording keeps each frame's time, so a held stretch replays as one long frame (1/15 s).
 # One session per $FP (default /tmp/free-play-UID); the recording is $FP/level-NN-K.rec, K
 # counting the tries. Needs xvfb-run, xdotool and ImageMagick.
 set -euo pipefail
@@ -38,6 +46,14 @@ session() {
 }
 
 shot() { import -window root "${1:-$FP/shot.png}"; }
+
+REACT="${REACT:-0.4}"
+hold_game() { kill -STOP "$(cat "$FP/pid")" 2> /dev/null || true; }
+play_game() { kill -CONT "$(cat "$FP/pid")" 2> /dev/null || true; }
+# Play from where it is held for a person's reaction time, then act.
+react() { play_game; sleep "$REACT"; }
+# Let the act play out, then look and hold.
+after() { sleep "${1:-1.2}"; shot; hold_game; echo "$FP/shot.png"; }
 
 # The loading bar's light frame runs through (450, 783): wait for it to show, then to go.
 light() {
@@ -68,7 +84,8 @@ start)
     for _ in $(seq 1 480); do sleep 0.25; l="$(light)"; [[ "$l" -ge 0 && "$l" -lt 200 ]] && break; done
     sleep 1.5
     shot
-    echo "level $level, try $try: recording $rec; look at $FP/shot.png"
+    hold_game
+    echo "level $level, try $try: recording $rec; look at $FP/shot.png (held)"
     ;;
 shot)
     session
@@ -78,6 +95,7 @@ shot)
 drag)
     session
     x1=$2 y1=$3 x2=$4 y2=$5 hold=$6
+    react
     xdotool mousemove "$x1" "$y1" mousedown 1
     # A few steps between, as a hand moves.
     for i in 1 2 3; do
@@ -93,9 +111,11 @@ drag)
     left="$(awk -v r="$rest" -v s="$start_ns" -v n="$(date +%s%N)" 'BEGIN { w = r - (n - s) / 1e9; print (w > 0 ? w : 0) }')"
     sleep "$left"
     xdotool mouseup 1
+    after "${7:-}"
     ;;
 down)
     session
+    react
     xdotool mousemove "$2" "$3" mousedown 1
     ;;
 move)
@@ -107,10 +127,18 @@ move)
     ;;
 up)
     session
+    play_game
     xdotool mouseup 1
+    after "${2:-}"
+    ;;
+run)
+    session
+    play_game
+    after "$2"
     ;;
 stop)
     session
+    play_game
     kill "$(cat "$FP/pid")" 2> /dev/null || true
     for _ in $(seq 1 40); do kill -0 "$(cat "$FP/pid")" 2> /dev/null || break; sleep 0.25; done
     rm -f "$FP/display" "$FP/xauth" "$FP/pid"
@@ -120,7 +148,7 @@ check)
     "$BIN" --replay "$2" --headless --data-dir "$(data_dir)" --mute ${3:+--expect "$3"}
     ;;
 *)
-    sed -n '2,18p' "$0"
+    sed -n '2,26p' "$0"
     exit 2
     ;;
 esac
