@@ -112,6 +112,7 @@ internal sealed partial class PhysicsWorld
         {
             var body = rb.Body!;
             rb.WasAwake = body.Awake;
+            rb.FastThisStep = false;
             if (!rb.WasAwake && !rb.HasMoveTarget && !rb.HasMoveAngle)
             {
                 continue; // asleep: no velocity to adjust, nothing to sweep
@@ -138,10 +139,6 @@ internal sealed partial class PhysicsWorld
                     KeepAwake(rb);
                 }
             }
-            else if (IsFast(rb, body, dt))
-            {
-                _needsSweep = true;
-            }
 
             if (!rb.IsKinematic && (rb.Constraints & (RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionY)) != 0)
             {
@@ -158,6 +155,10 @@ internal sealed partial class PhysicsWorld
 
                 body.LinearVelocity = v;
             }
+
+            // Asked once, with the velocity the step will use; the sweep's choice below reads it.
+            rb.FastThisStep = IsFast(rb, body, dt);
+            _needsSweep |= rb.FastThisStep && !rb.IsKinematic;
         }
 
         if (_needsSweep)
@@ -184,7 +185,7 @@ internal sealed partial class PhysicsWorld
         foreach (var rb in _bodies)
         {
             var body = rb.Body!;
-            var fast = IsFast(rb, body, dt);
+            var fast = rb.FastThisStep;
             if (body.IgnoreCCD == fast)
             {
                 body.IgnoreCCD = !fast;
@@ -194,7 +195,7 @@ internal sealed partial class PhysicsWorld
         foreach (var rb in _bodies)
         {
             var body = rb.Body!;
-            if (!IsFast(rb, body, dt))
+            if (!rb.FastThisStep)
             {
                 continue;
             }

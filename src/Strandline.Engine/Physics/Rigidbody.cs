@@ -225,6 +225,9 @@ public sealed class Rigidbody : Component
     /// <summary>How far its solid shapes reach from its centre of mass: a turn moves their far ends this much per radian.</summary>
     internal float OuterRadius { get; set; }
 
+    /// <summary>Whether this step may carry it through something unless swept (set as the step is prepared).</summary>
+    internal bool FastThisStep { get; set; }
+
     internal bool HasMoveTarget { get; set; }
 
     internal AVec MoveTarget { get; set; }
