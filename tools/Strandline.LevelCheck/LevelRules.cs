@@ -8,14 +8,17 @@ namespace Strandline.LevelCheck;
 /// <summary>
 /// What every level must give the player before its solution counts: it fits the phone's view (the
 /// camera follows only the hero's height, so everything lies inside the view's width at the camera's
-/// distance, and the hero stands at least 1/12 of a 540x960 window high), and a hero who does nothing
-/// lives at least <see cref="IDLE_SECONDS"/>.
+/// distance, the hero stands at least 1/12 of a 540x960 window high, and no enemy stands under the
+/// bottom banner when the level opens), and a hero who does nothing lives at least <see cref="IDLE_SECONDS"/>.
 /// </summary>
 internal static class LevelRules
 {
     public const float IDLE_SECONDS = 3f;
     public const float HERO_HEIGHT = 1.8f;
     public const float MIN_HERO_SHARE = 1f / 12f;
+
+    /// <summary>The share of the window's height the bottom banner covers (64 of 960 pixels).</summary>
+    public const float BANNER_SHARE = 64f / 960f;
 
     // Half widths of what the file gives by a point: an actor's body, a weight, a gate, a switch, a beam's emitter.
     private const float ACTOR_HALF = 0.4f;
@@ -45,7 +48,26 @@ internal static class LevelRules
             }
         }
 
+        // Enemies above come into view as the hero climbs; one under the banner is never seen before the first shot.
+        var seen = StartViewBottom(file);
+        foreach (var (i, e) in file.Enemies.Index())
+        {
+            if (e.Y < seen - SLACK)
+            {
+                return $"enemies[{i}] ({e.Kind}) stands at y {N(e.Y)}, under the bottom banner of the opening view (its edge at y {N(seen)}; lower the camera anchors)";
+            }
+        }
+
         return null;
+    }
+
+    /// <summary>The lowest height the opening view shows above the bottom banner.</summary>
+    public static float StartViewBottom(LevelFile file)
+    {
+        var c = file.Camera;
+        var rig = Strandline.View.MapView.CameraHeight(file.Hero.Y, c?.Min ?? GamePlayScene.AnchorMin, c?.Bottom ?? GamePlayScene.AnchorBottom, c?.Top ?? GamePlayScene.AnchorTop);
+        var half = GamePlayScene.ViewHalfHeight;
+        return rig - half + (2f * half * BANNER_SHARE);
     }
 
     /// <summary>Null when a hero who never touches the screen is still alive after <see cref="IDLE_SECONDS"/>; else when it died.</summary>

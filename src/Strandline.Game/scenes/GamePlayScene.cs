@@ -34,9 +34,9 @@ public static class GamePlayScene
     public static float ViewHalfWidth => ViewHalfHeight * CameraScale.REFERENCE_ASPECT;
 
     // Anchor heights for a scene without a level; a level file brings its own.
-    private const float AnchorMin = 1f;
-    private const float AnchorBottom = 4f;
-    private const float AnchorTop = 12f;
+    public const float AnchorMin = 1f;
+    public const float AnchorBottom = 4f;
+    public const float AnchorTop = 12f;
 
     // Below every screen canvas: the HUD's buttons take their presses first.
     private const int TOUCH_SORTING_ORDER = -100;

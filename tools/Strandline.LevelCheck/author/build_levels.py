@@ -20,6 +20,10 @@ LEVELS = os.path.join(ROOT, "assets", "levels")
 HALF_WIDTH = 5.9
 # The layouts are drawn on a +-6.2 grid; x and widths are scaled onto the view.
 SX = HALF_WIDTH / 6.2
+# The opening view (LevelCheck's banner rule): the rig sits above the hero as MapView.CameraHeight
+# says, the view is 2 * 10.555 high, and the bottom banner covers 64 of its 960 pixels.
+VIEW_HALF = 10.555
+BANNER = 2 * VIEW_HALF * 64 / 960
 DEEP = 8.0      # floors are the tops of buildings; their slabs reach this far down
 LEDGE = 0.5     # a ledge's thickness
 
@@ -44,6 +48,16 @@ def num(v):
 def r(v):
     v = round(v, 2)
     return int(v) if v == int(v) else v
+
+
+def opening_view_bottom(y, low, bottom, top):
+    if y < low:
+        rig = y + 5.35
+    elif y < bottom:
+        rig = y + 5.35 - (5.35 - 0.9) * (y - low) / (bottom - low)
+    else:
+        rig = min(y, top) + 0.9
+    return rig - VIEW_HALF + BANNER
 
 
 class Level:
@@ -164,9 +178,15 @@ class Level:
                 raise SystemExit(f"{self.name}: an enemy at x {e['x']} walks or stands too near the edge of the view")
         highest = max([self.hero[1]] + [e["y"] for e in self.enemies])
         top = self.top if self.top is not None else max(12.0, highest + 2.0)
+        # A pit's enemies must show above the bottom banner when the level opens: lower the anchors
+        # until they do, the camera then sits nearer the hero and shows more below.
+        low, bottom, hero_y = 1.0, 4.0, self.hero[1] + 0.8
+        lowest = min([hero_y] + [e["y"] for e in self.enemies])
+        while lowest < opening_view_bottom(hero_y, low, bottom, top) + 0.6 and low > -3.0:
+            low, bottom = low - 0.5, bottom - 0.5
         doc = {
             "name": self.name,
-            "camera": {"min": 1.0, "bottom": 4.0, "top": r(top)},
+            "camera": {"min": r(low), "bottom": r(bottom), "top": r(top)},
             "hero": {"x": r(self.hero[0]), "y": r(self.hero[1] + 0.8)},
             "surfaces": self.surfaces,
             "enemies": self.enemies,
