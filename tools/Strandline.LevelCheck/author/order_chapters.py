@@ -6,7 +6,11 @@ so each chapter rises to its peak and the next one opens lower. Reads LevelCheck
     python3 tools/Strandline.LevelCheck/author/order_chapters.py /tmp/table.txt
 
 Renames the level files (with git mv, so their history and solutions go along) and renumbers the
-layouts to match. Every level must have won in the table."""
+layouts to match. Recordings and screenshots of a level go along too: the free-play and test
+recordings get their `level N` line and file name renumbered, the level screenshots their
+name, and every tracked text file that names a renamed file is rewritten. Every level must have
+won in the table. What names levels by number in prose (docs, comments, the bench's default level)
+is left to the author: the mapping is printed."""
 import os
 import re
 import subprocess
@@ -51,8 +55,50 @@ def main(table_path):
     text = text.replace("(#", "(").replace("#)", ")")
     # Keep the layouts in level order inside each chapter block.
     open(LAYOUTS, "w").write(text)
+    follow_recordings(mapping)
     for old, new in sorted(mapping.items(), key=lambda kv: kv[1]):
         print(f"{old} -> {new}")
+
+
+# Files named after a level: free-play recordings and screenshots, the tests' recordings.
+NAMED = [
+    ("tools/Strandline.LevelCheck/author/free-play", re.compile(r"^(level-)(\d{2})(-.*\.txt)$")),
+    ("docs/screens", re.compile(r"^(level-?)(\d+)(-.*\.png)$")),
+    ("tests/Strandline.Game.Tests/Replay", re.compile(r"^(level)(\d+)(-.*\.txt)$")),
+]
+
+
+def follow_recordings(mapping):
+    renames = []
+    for folder, pattern in NAMED:
+        path = os.path.join(ROOT, folder)
+        for name in sorted(os.listdir(path)):
+            m = pattern.match(name)
+            if not m:
+                continue
+            full = os.path.join(path, name)
+            if name.endswith(".txt"):
+                text = open(full).read()
+                text = re.sub(r"^level (\d+)$", lambda l: f"level {mapping.get(int(l.group(1)), int(l.group(1)))}", text, flags=re.M)
+                open(full, "w").write(text)
+            old = int(m.group(2))
+            if old in mapping:
+                digits = f"{mapping[old]:0{len(m.group(2))}d}"
+                renames.append((folder, name, m.group(1) + digits + m.group(3)))
+    for folder, name, _ in renames:
+        subprocess.run(["git", "mv", name, "tmp-" + name], cwd=os.path.join(ROOT, folder), check=True)
+    for folder, name, new in renames:
+        subprocess.run(["git", "mv", "tmp-" + name, new], cwd=os.path.join(ROOT, folder), check=True)
+    # What refers to a renamed file by name (tests, docs) follows it.
+    if renames:
+        names = dict((name, new) for _, name, new in renames)
+        pattern = re.compile("|".join(re.escape(n) for n in sorted(names, key=len, reverse=True)))
+        files = subprocess.run(["git", "grep", "-l", "-I", "-E", "|".join(re.escape(n) for n in names)],
+                               cwd=ROOT, capture_output=True, text=True).stdout.split()
+        for f in files:
+            full = os.path.join(ROOT, f)
+            text = open(full).read()
+            open(full, "w").write(pattern.sub(lambda m: names[m.group(0)], text))
 
 
 if __name__ == "__main__":
