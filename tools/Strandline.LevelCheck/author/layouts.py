@@ -288,10 +288,10 @@ def define(level, Level):
 
     @level(59)
     def _():
-        # The nest sits low enough that the rod's top is out of the throwers' sight: a perch to pick
-        # them off from, one at a time.
+        # The nest sits low and far enough right that the rod's top and the left roof are out of the
+        # throwers' sight: the rod is a perch to pick them off from, one at a time.
         return (Level("Lightning rod").roof(-W, W).tower_r(-0.5, 0.5, 11).ledge(2.5, W, 4.5).ceiling(-W, -1.0, 14.5)
-                .enemy("s", -2.5, 0).enemy("b", 0, 11).enemy("s", 3.05, 4.5).enemy("r", 4.2, 4.5).enemy("t", 5.5, 4.5))
+                .enemy("s", -2.5, 0).enemy("b", 0, 11).enemy("s", 3.05, 4.5).enemy("r", 4.75, 4.5).enemy("t", 5.78, 4.5))
 
     @level(52)
     def _():
