@@ -288,10 +288,10 @@ def define(level, Level):
 
     @level(59)
     def _():
-        # The nest sits low and far enough right that the rod's top and the left roof are out of the
-        # throwers' sight: the rod is a perch to pick them off from, one at a time.
-        return (Level("Lightning rod").roof(-W, W).tower_r(-0.5, 0.5, 11).ledge(2.5, W, 4.5).ceiling(-W, -1.0, 14.5)
-                .enemy("s", -2.5, 0).enemy("b", 0, 11).enemy("s", 3.05, 4.5).enemy("r", 4.75, 4.5).enemy("t", 5.78, 4.5))
+        # The nest hangs between the roof and the rod's top, out of the throwers' sight from both: the
+        # left roof is for the first sword, the rod's top a perch to pick the nest off from.
+        return (Level("Lightning rod").roof(-W, W).tower_r(-0.5, 0.5, 13.75).ledge(2.5, W, 7.4).ceiling(-W, -1.0, 17.25)
+                .enemy("s", -2.5, 0).enemy("b", 0, 13.75).enemy("s", 3.05, 7.4).enemy("r", 4.75, 7.4).enemy("t", 5.78, 7.4))
 
     @level(52)
     def _():
