@@ -288,8 +288,10 @@ def define(level, Level):
 
     @level(59)
     def _():
-        return (Level("Lightning rod").roof(-W, W).tower_r(-0.5, 0.5, 11).ledge(2.5, W, 6).ceiling(-W, -1.0, 14.5)
-                .enemy("s", -2.5, 0).enemy("b", 0, 11).enemy("r", 4.2, 6).enemy("t", 5.5, 6).enemy("s", 3.2, 0))
+        # The nest hangs between the roof and the rod's top, out of the throwers' sight from both: the
+        # left roof is for the first sword, the rod's top a perch to pick the nest off from.
+        return (Level("Lightning rod").roof(-W, W).tower_r(-0.5, 0.5, 13.75).ledge(2.5, W, 7.4).ceiling(-W, -1.0, 17.25)
+                .enemy("s", -2.5, 0).enemy("b", 0, 13.75).enemy("s", 3.05, 7.4).enemy("r", 4.75, 7.4).enemy("t", 5.78, 7.4))
 
     @level(52)
     def _():
