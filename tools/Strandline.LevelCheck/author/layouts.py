@@ -379,9 +379,9 @@ def define(level, Level):
 
     @level(63)
     def _():
-        return (Level("Last guard").roof(-W, -1).tower_r(-1, 1, 6).roof(1, W).tower_r(3.5, W, 10).ledge(-W, -3, 9).ceiling(-W, W, 14)
-                .enemy("s", -2, 0).enemy("b", 0, 6).enemy("s", 2.3, 0).enemy("r", 4.2, 10).enemy("t", 5.6, 10)
-                .enemy("t", -4.8, 9, 1))
+        return (Level("Last guard").roof(-W, -1).tower_r(-1, 1, 7).roof(1, W).tower_r(3.5, W, 10).ledge(-W, -3, 9).ceiling(-W, W, 14)
+                .enemy("s", -2, 0).enemy("b", 0, 7).enemy("s", 2.3, 0).enemy("r", 4.2, 10).enemy("t", 5.6, 10)
+                .enemy("t", -3.9, 9, 1))
 
     @level(69)
     def _():
