@@ -321,9 +321,9 @@ def define(level, Level):
     @level(57)
     def _():
         return (Level("Storm king").roof(-W, 0).tower_r(0, 2, 5).roof(2, W).tower_r(4, W, 9).ledge(-W, -3, 8).ceiling(-W, W, 13)
-                .enemy("s", -1.5, 0).enemy("b", 1, 5).enemy("h", 3, 0, -1, (-0.8, 0.8)).enemy("r", 4.6, 9).enemy("t", 5.6, 9)
+                .enemy("s", -1.5, 0).enemy("b", 1, 5).enemy("h", 2.8, 0, -1, (-0.1, 0.1)).enemy("r", 4.6, 9).enemy("t", 5.6, 9)
                 .enemy("t", -4.8, 8, 1)
-                .gate(3, 0, 4, -4.5, 11.5, open=True))
+                .gate(3.2, 0, 3, -4.5, 11.5, open=True))
 
     # ---------------------------------------------------------------- chapter 7: the crown
     @level(61)
