@@ -16,7 +16,8 @@
 #                                   the same by hand: press, move (each move writes $FP/aim.png)
 #                                   and release, to look at the aim cue and correct before letting
 #                                   go (the game runs from the press to the look after the release)
-#   free_play.sh run S              let the game play S seconds, look and hold again
+#   free_play.sh run S              let the game play S seconds (0.05 at least, so a frame is
+#                                   drawn), look and hold again
 #   free_play.sh stop               end the game; prints the recording's path
 #   free_play.sh check FILE [won]   replay a recording headless, expecting it to end so
 # Window pixels, 540x960, origin top left. The aim runs from the press (moved 30 px behind the
@@ -117,9 +118,12 @@ down)
     session
     react
     xdotool mousemove "$2" "$3" mousedown 1
+    # A frame must see the press where it is before the pointer moves on.
+    sleep 0.1
     ;;
 move)
     session
+    play_game
     xdotool mousemove "$2" "$3"
     sleep 0.05
     shot "$FP/aim.png"
