@@ -62,7 +62,7 @@ def main(table_path):
 
 # Files named after a level: free-play recordings and screenshots, the tests' recordings.
 NAMED = [
-    ("tools/Strandline.LevelCheck/author/free-play", re.compile(r"^(level-)(\d{2})(-.*\.txt)$")),
+    ("tools/Strandline.LevelCheck/author/free-play", re.compile(r"^(level-|bug-)(\d{2})(-.*\.txt)$")),
     ("docs/screens", re.compile(r"^(level-?)(\d+)(-.*\.png)$")),
     ("tests/Strandline.Game.Tests/Replay", re.compile(r"^(level)(\d+)(-.*\.txt)$")),
 ]
