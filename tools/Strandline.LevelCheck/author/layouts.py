@@ -358,7 +358,7 @@ def define(level, Level):
     @level(67)
     def _():
         return (Level("Hanging gardens").roof(-W, -3).roof(3, W).ledge(-1.2, 1.2, 3).ledge(-1.2, 1.2, -3).ceiling(-W, W, 9)
-                .enemy("b", 0, 3).enemy("s", 0.5, -3).enemy("s", 4, 0).enemy("h", 5.2, 0, -1, (-0.5, 0.3))
+                .enemy("b", 0, 3).enemy("s", 0.5, -3).enemy("s", 4, 0).enemy("h", 5.5, 0, -1, (-0.35, 0.25))
                 .roof(-3, 3, -6).spikes(0, -6, 5))
 
     @level(70)
