@@ -15,6 +15,12 @@ internal static class Measure
     /// <summary>A winning aim narrower than this (degrees) is more than a person with a mouse hits reliably.</summary>
     public const float MIN_WINDOW = 2f;
 
+    /// <summary>
+    /// Retries in one host its solution must also win, as a player's retries run: the random draws
+    /// go on and the physics steps fall at other moments of the frames, so no win hangs on one run.
+    /// </summary>
+    public const int RETRIES = 12;
+
     // How long a random shot or a turned aim may take to win before it counts as not winning.
     private const float PROBE_SECONDS = 4f;
 
@@ -95,6 +101,11 @@ internal static class Measure
         }
 
         var steps = file.Solution.Take(result.StepsPlayed).ToList();
+        if (figures.Problem is null && LosingRetry(n, seed, steps) is { } retry)
+        {
+            figures = figures with { Problem = $"level {n}: the stored solution loses on retry {retry} of {RETRIES} in one host (a win must not hang on the random draws or the frame timing; --solve {n} finds one that holds)" };
+        }
+
         figures = figures with { Window = Window(n, seed, steps) };
         if (figures.Problem is null && figures.Window < MIN_WINDOW)
         {
@@ -113,6 +124,34 @@ internal static class Measure
         }
 
         return figures;
+    }
+
+    /// <summary>The first of <see cref="RETRIES"/> retries after a first run (all in one host) that the steps do not win, or null.</summary>
+    public static int? LosingRetry(int n, int seed, IReadOnlyList<LevelFile.SolutionStep> steps)
+    {
+        using var run = new SolutionRunner(n, seed);
+        for (var retry = 0; retry <= RETRIES; retry++)
+        {
+            if (retry > 0)
+            {
+                run.Restart();
+            }
+
+            foreach (var step in steps)
+            {
+                if (!run.Play(step))
+                {
+                    break;
+                }
+            }
+
+            if (run.Finish().Outcome != SolutionOutcome.Won)
+            {
+                return retry;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The narrowest of the shots' windows: for each, the degrees between the last winning offsets each way.</summary>

@@ -30,7 +30,6 @@ internal sealed class Solver
     private const float BESIDE_ENEMY = 1.2f;
     private const float NEAR_ENEMY = 3.5f;
     private const float SAME_POINT = 0.25f;
-    private const int OTHER_SEEDS = 2;
 
     // A sequence whose last aims killed nobody is not followed further: a place to stand is worth
     // a step or two, a long walk that kills nothing is not a solution a player would look for.
@@ -154,17 +153,14 @@ internal sealed class Solver
         return null;
     }
 
-    // A win that hangs on one seed's draws (an attack pose, a thrown body) breaks at the next change: it must win with the next seeds too.
+    // A win that hangs on one run's draws or frame timing (an attack pose, a thrown body) breaks at the next change: it must win its retries too.
     private bool Holds(IReadOnlyList<LevelFile.SolutionStep> steps)
     {
-        for (var other = 1; other <= OTHER_SEEDS; other++)
+        Replays += Measure.RETRIES + 1;
+        if (Measure.LosingRetry(_level, _seed, steps) is { } retry)
         {
-            Replays++;
-            if (SolutionRunner.Run(_level, steps, _seed + other).Outcome != SolutionOutcome.Won)
-            {
-                _progress.WriteLine($"  a win with seed {_seed} loses with seed {_seed + other}; searching on");
-                return false;
-            }
+            _progress.WriteLine($"  a win loses on retry {retry}; searching on");
+            return false;
         }
 
         return true;
