@@ -163,6 +163,13 @@ public partial class PlayerController
                 return AIM_RESULT.NOTHING;
             }
 
+            // The release drops a barrel as a target: only a flight through it strikes it, a walk
+            // along the hero's own surface goes by.
+            if (enemy && enemyTarget!.SceneObject.CompareTag("Barriel") && AlongOwnSurface(Transform.Position))
+            {
+                return AIM_RESULT.SURFACE;
+            }
+
             return enemy ? AIM_RESULT.ENEMY : AIM_RESULT.SURFACE;
         }
     }
@@ -222,22 +229,8 @@ public partial class PlayerController
 
         checkSpecial = false;
         var hero = Transform.Position;
-        var near = false;
-        if (EngineObject.Alive(targetObject) && EngineObject.Alive(lastTarget) && targetObject != lastTarget && targetObject!.SceneObject.Tag == lastTarget!.SceneObject.Tag)
-        {
-            // A floor of several pieces is one floor when the landing point is at the hero's own height.
-            near = idleState switch
-            {
-                IDLE_STATE.GROUND or IDLE_STATE.CELING => MathF.Abs(targetPoint.Y - hero.Y) < 0.1f,
-                IDLE_STATE.WALL => MathF.Abs(targetPoint.X - hero.X) < 0.1f,
-                _ => false,
-            };
-        }
-
         var hasEnemy = EngineObject.Alive(enemyTarget);
-        // Only a surface of the kind the hero stands on can be walked along: a floor aimed at from a
-        // ceiling is a drop. With no surface aimed at, a strike still walks to its enemy.
-        var alongOwn = (near || targetObject == lastTarget) && (!EngineObject.Alive(targetObject) || SurfaceState(targetObject!) == idleState);
+        var alongOwn = AlongOwnSurface(hero);
         if (alongOwn && actionState is ACTION_STATE.IDLE or ACTION_STATE.SEE)
         {
             PrepareSurfaceMove(anim, hero, hasEnemy);
@@ -275,6 +268,26 @@ public partial class PlayerController
         var surface = targetObject;
         moveAction = () => Fly(time, surface);
         anim.SetRopeEndPoint(hitPoint, direction, nextState, idleState, true);
+    }
+
+    // Whether the landing point lies along the surface the hero stands on, so a release walks or
+    // slides there instead of flying. Only a surface of the hero's own kind can be walked along (a
+    // floor aimed at from a ceiling is a drop); with no surface aimed at, a strike still walks to its enemy.
+    private bool AlongOwnSurface(Vector3 hero)
+    {
+        var near = false;
+        if (EngineObject.Alive(targetObject) && EngineObject.Alive(lastTarget) && targetObject != lastTarget && targetObject!.SceneObject.Tag == lastTarget!.SceneObject.Tag)
+        {
+            // A floor of several pieces is one floor when the landing point is at the hero's own height.
+            near = idleState switch
+            {
+                IDLE_STATE.GROUND or IDLE_STATE.CELING => MathF.Abs(targetPoint.Y - hero.Y) < 0.1f,
+                IDLE_STATE.WALL => MathF.Abs(targetPoint.X - hero.X) < 0.1f,
+                _ => false,
+            };
+        }
+
+        return (near || targetObject == lastTarget) && (!EngineObject.Alive(targetObject) || SurfaceState(targetObject!) == idleState);
     }
 
     // Runs the move prepared on release, once; a press in between stops the shot and it never comes.

@@ -50,9 +50,29 @@ public class PlayTestReplayTests
         Assert.Equal(meets, PlayerController.SweptCapsulesMeet(a, a, 0.5f, new Vector2(dx, dy), new Vector2(0f, -0.5f), new Vector2(0f, 0.5f), 0.5f));
     }
 
-    private static T Run<T>(string recording, Func<T> look)
+    [Fact]
+    public void AimingFromACeilingAtABarrelWithOnlyThatCeilingBehindItPromisesNoStrike()
     {
-        var script = InputScript.Load(Path.Combine(AppContext.BaseDirectory, "Replay", recording));
+        // Level 26: the hero hangs under the ceiling and aims down at the thrower behind his barrel; the
+        // release drops the barrel as a target and walks the hero to where it hangs, so no strike comes.
+        var text = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Replay", "level26-barrel-cue-on-own-ceiling.txt"))
+            .Where(l => !char.IsDigit(l.FirstOrDefault()) || int.Parse(l.Split(' ')[0]) < 364)
+            .Append("363 end");
+        var (shown, result) = Run(InputScript.Parse(new StringReader(string.Join('\n', text))), () =>
+        {
+            var h = SceneObject.FindObjectOfType<PlayerController>()!;
+            return (h.GetComponentInChildren<AimCue>()!.Shown, h.ReleaseResult);
+        });
+
+        Assert.Equal(AIM_RESULT.SURFACE, result);
+        Assert.Equal(AIM_RESULT.SURFACE, shown);
+    }
+
+    private static T Run<T>(string recording, Func<T> look)
+        => Run(InputScript.Load(Path.Combine(AppContext.BaseDirectory, "Replay", recording)), look);
+
+    private static T Run<T>(InputScript script, Func<T> look)
+    {
         var data = Path.Combine(Path.GetTempPath(), "strandline-playtest-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
 
