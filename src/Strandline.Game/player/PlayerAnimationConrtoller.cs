@@ -322,6 +322,13 @@ public partial class PlayerAnimationConrtoller : PlayerAnimationConrtollerBase
     /// <summary>Hook for the attack clips' events: the hero's collider follows the strike.</summary>
     public void SetRadiusRig(COLLIDER_TYPE type)
     {
+        // A strike clip still fading out after the hero has landed fires its event late: the long
+        // capsule would lie in the surface the hero now stands on and physics would push it off.
+        if (type != COLLIDER_TYPE.NORMAL && !currentNameAnim.StartsWith("attack", StringComparison.Ordinal))
+        {
+            type = COLLIDER_TYPE.NORMAL;
+        }
+
         if (controller is { IsAlive: true })
         {
             controller.SetRadiusRig(type);

@@ -314,44 +314,56 @@ public partial class PlayerController
     private const float ENEMY_CLEARANCE = 0.75f;
 
     // A bounce off a shield or a barrel can drop the hero onto the bearer or the thrower, whose bodies
-    // are triggers and do not push it away: it lands beside the enemy instead, on the side it came
-    // down on (the other side if the slab ends there).
+    // are triggers and do not push it away: it lands beside the enemy instead, at the nearest place on
+    // the slab clear of every enemy there (stepping off one must not put it on the next). With no such
+    // place it stays where it came down.
     private Vector3 ClearOfEnemies(Vector3 p, float minX, float maxX)
     {
-        if (MapView.Instance is not { } map)
+        if (MapView.Instance is not { } map || ClearAt(map, p.X, p.Y))
         {
             return p;
         }
 
+        var best = float.NaN;
         var feet = p.Y - CONFIG.POS_GROUND;
         foreach (var enemy in map.listEnemy)
         {
-            if (enemy is not { IsAlive: true, isAlive: true } || !enemy.SceneObject.ActiveInHierarchy)
+            if (!Standing(enemy, feet))
             {
                 continue;
             }
 
-            var e = enemy.Transform.Position;
-            if (MathF.Abs(p.X - e.X) >= ENEMY_CLEARANCE || MathF.Abs(feet - e.Y) > 0.5f)
+            for (var side = -1f; side <= 1f; side += 2f)
             {
-                continue;
-            }
-
-            var side = p.X >= e.X ? 1f : -1f;
-            var x = e.X + (side * ENEMY_CLEARANCE);
-            if (x < minX || x > maxX)
-            {
-                x = e.X - (side * ENEMY_CLEARANCE);
-            }
-
-            if (x >= minX && x <= maxX)
-            {
-                p = new Vector3(x, p.Y, p.Z);
+                var x = enemy.Transform.Position.X + (side * ENEMY_CLEARANCE);
+                if (x >= minX && x <= maxX && (float.IsNaN(best) || MathF.Abs(x - p.X) < MathF.Abs(best - p.X)) && ClearAt(map, x, p.Y))
+                {
+                    best = x;
+                }
             }
         }
 
-        return p;
+        return float.IsNaN(best) ? p : new Vector3(best, p.Y, p.Z);
     }
+
+    // Nothing stands within the clearance of x at the height of a hero whose middle is at y.
+    private static bool ClearAt(MapView map, float x, float y)
+    {
+        var feet = y - CONFIG.POS_GROUND;
+        foreach (var enemy in map.listEnemy)
+        {
+            // A hair under the clearance: a place found beside one enemy is clear of it.
+            if (Standing(enemy, feet) && MathF.Abs(x - enemy.Transform.Position.X) < ENEMY_CLEARANCE - 1e-4f)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool Standing(EnemyController? enemy, float feet)
+        => enemy is { IsAlive: true, isAlive: true } && enemy.SceneObject.ActiveInHierarchy && MathF.Abs(feet - enemy.Transform.Position.Y) <= 0.5f;
 
     // Shared by solid contacts and trigger overlaps.
     private void StrikeEnemy(Transform other)

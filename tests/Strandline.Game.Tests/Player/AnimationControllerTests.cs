@@ -508,6 +508,26 @@ public sealed class AnimationControllerTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void AStrikeClipStillPlayingAfterTheLandingLeavesTheHeroUpright(int pose)
+    {
+        using var f = new HeroFixture(withHero: true);
+        f.Host.Run(30);
+        f.Ctl.PlayAnimAttack(pose);
+
+        // The hero lands on a wall just before the clip reaches its event, which then fires in the fade out.
+        f.Host.Run(10);
+        Assert.Equal("Attack_0" + pose, f.Animator.CurrentStateName);
+        f.Ctl.PlayAnimIdle(2, false);
+        for (var i = 0; i < 60; i++)
+        {
+            f.Host.Frame(Frame);
+            Assert.Equal(Capsule(COLLIDER_TYPE.NORMAL), Shape(f.Capsule!));
+        }
+    }
+
+    [Theory]
     [InlineData(0f, 2)]
     [InlineData(359f, 2)]
     [InlineData(170f, 3)]

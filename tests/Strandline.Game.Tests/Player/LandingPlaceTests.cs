@@ -34,15 +34,22 @@ public sealed class LandingPlaceTests
 
     [Theory]
     // Dropping onto an enemy's spot: it lands beside it, on the side it came down on...
-    [InlineData(3.1f, 3f, 3.75f)]
-    [InlineData(2.8f, 3f, 2.25f)]
-    // ...unless the floor ends there (the floor runs to x 20).
-    [InlineData(19.6f, 19.5f, 18.75f)]
-    public void AHeroThatComesDownOnAnEnemyLandsBesideIt(float heroX, float enemyX, float landsAt)
+    [InlineData(3.1f, new[] { 3f }, 3.75f)]
+    [InlineData(2.8f, new[] { 3f }, 2.25f)]
+    // ...unless the floor ends there (the floor runs to x 20)...
+    [InlineData(19.6f, new[] { 19.5f }, 18.75f)]
+    // ...or another enemy stands there: stepping off one never puts it on the next.
+    [InlineData(3.1f, new[] { 3f, 4.2f }, 2.25f)]
+    [InlineData(3.1f, new[] { 1.8f, 3f, 4.2f }, 4.95f)]
+    public void AHeroThatComesDownOnAnEnemyLandsBesideIt(float heroX, float[] enemyXs, float landsAt)
     {
         using var f = new PlayerFixture();
-        var enemy = f.AddLivingEnemy();
-        enemy.Transform.Position = new Vector3(enemyX, PlayerFixture.FloorFace, enemy.Transform.Position.Z);
+        foreach (var x in enemyXs)
+        {
+            var enemy = f.AddLivingEnemy();
+            enemy.Transform.Position = new Vector3(x, PlayerFixture.FloorFace, enemy.Transform.Position.Z);
+        }
+
         f.Hero.Transform.Position = new Vector3(heroX, 1.6f, f.Position.Z);
         f.Game.Step();
         f.Hero.Failing();
