@@ -9,9 +9,11 @@ internal sealed record CheckOptions
         Usage: Strandline.LevelCheck [--level N | --solve N|A-B|all] [--jobs J] [--shots S] [--plot FILE]
                                      [--depth D] [--budget R] [--min-window W] [--seed S]
                                      [--assets DIR]
-          (no flag)     check every level: levels 1-70 all exist, each loads, its stored solution wins,
-                        every one of its shots still wins turned 1 degree either way (a window of at
-                        least 2 degrees), and random single shots rarely win; prints the figures of each
+          (no flag)     check every level: levels 1-70 all exist, each loads and fits the view (no
+                        enemy under the bottom banner when it opens), an idle hero lives 3 s, its stored
+                        solution wins and wins 12 retries in one host, every one of its shots still wins
+                        turned 1 degree either way (a window of at least 2 degrees), and random single
+                        shots rarely win; prints the figures of each
           --level N     only level N (the 1-70 rule is not checked)
           --solve N     search aim sequences for level N and write the first that wins into its file;
                         A-B or all solves a range, one level per job
