@@ -20,7 +20,7 @@ public class ShieldEnemy : EnemyController
     private const float TURN_PAUSE = 0.3f;
     private const float FACE_EVERY = 0.5f;
 
-    // A move this much sideways (the x share of its length) is judged by its heading, not its place.
+    // A move this much sideways (the x share of its length) from right above the bearer is judged by its heading.
     private const float SIDEWAYS = 0.25f;
 
     // The shield is knocked away from the blow and up.
@@ -97,13 +97,14 @@ public class ShieldEnemy : EnemyController
     }
 
     /// <summary>
-    /// Whether a hero at <paramref name="heroPosition"/> moving along <paramref name="heroMotion"/>
-    /// comes at the shield's face. The side it comes from decides, never the order in which its
-    /// colliders touch the shield and the body: a mostly sideways move comes from the side it moves
-    /// away from, a steep one from the side it is on. The shield's side is where the shield is, which
-    /// follows the facing and the walk that turns the model about.
+    /// Whether a hero that was at <paramref name="heroFrom"/> before its last move, moving along
+    /// <paramref name="heroMotion"/>, comes at the shield's face. The side it comes from decides, never
+    /// the order in which its colliders touch the shield and the body, nor where a long frame has
+    /// carried it (past the bearer's middle, or a trailing end of it still on the shield as it leaves).
+    /// Right above the bearer a sideways move comes from the side it moves away from. The shield's side
+    /// is where the shield is, which follows the facing and the walk that turns the model about.
     /// </summary>
-    public bool GuardsAgainst(Vector3 heroPosition, Vector3 heroMotion)
+    public bool GuardsAgainst(Vector3 heroFrom, Vector3 heroMotion)
     {
         if (!isAlive || shield is not { IsAlive: true } s)
         {
@@ -117,10 +118,13 @@ public class ShieldEnemy : EnemyController
             return true;
         }
 
+        var heroSide = MathF.Sign(heroFrom.X - x);
         var sideways = heroMotion.LengthSquared() > 1e-6f && MathF.Abs(heroMotion.X) >= SIDEWAYS * heroMotion.Length();
-        var heroSide = sideways
-            ? -MathF.Sign(heroMotion.X)
-            : MathF.Sign(heroPosition.X - x);
+        if (heroSide == 0 && sideways)
+        {
+            heroSide = -MathF.Sign(heroMotion.X);
+        }
+
         return heroSide == shieldSide || heroSide == 0;
     }
 

@@ -22,6 +22,9 @@ public partial class PlayerController
     // The fixed step of the last shield bounce.
     private float bounceTime = float.NaN;
 
+    // Where the hero stood before the last frame's move (a long frame can carry it past a bearer's middle).
+    private Vector3 cameFrom;
+
     // Hero minus pulled enemy at the last look, while the web pulls an enemy in.
     private Vector3? pullFrom;
 
@@ -76,7 +79,7 @@ public partial class PlayerController
                 return;
             }
 
-            if (!bearer.GuardsAgainst(Transform.Position, Motion))
+            if (!bearer.GuardsAgainst(cameFrom, Motion))
             {
                 StrikeEnemy(bearer.Transform);
                 return;

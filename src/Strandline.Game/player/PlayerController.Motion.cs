@@ -11,6 +11,8 @@ public partial class PlayerController
 
     protected override void Update()
     {
+        // Before this frame's move: the touches the next physics step finds judge the side from here.
+        cameFrom = Transform.Position;
         if (timeCheckStay > 0f)
         {
             timeCheckStay -= Time.DeltaTime;
@@ -374,7 +376,7 @@ public partial class PlayerController
         }
 
         var enemy = FindEnemy(other);
-        if (enemy is ShieldEnemy bearer && bearer.GuardsAgainst(Transform.Position, Motion))
+        if (enemy is ShieldEnemy bearer && bearer.GuardsAgainst(cameFrom, Motion))
         {
             BounceOffShield();
             return;

@@ -121,6 +121,7 @@ public partial class PlayerController : Singleton<PlayerController>
         // The hero is what slows time; the cue that shows it comes with it.
         SlowMotionCue.Ensure();
         cachePos = Transform.Position;
+        cameFrom = cachePos;
         cacheIdle = IDLE_STATE.GROUND;
         ReloadCharacterVer2();
         Transform.LocalEulerAngles = new Vector3(0f, -90f, 0f);

@@ -46,6 +46,37 @@ public sealed class ShieldSideTests
         Assert.True(wrong.Count == 0, string.Join("; ", wrong));
     }
 
+    [Fact]
+    public void AHeroAimingBesideAShieldAfterAStrikeLeavesTheBearerAlive()
+    {
+        // Across a pit onto a sword bearer who stands in front of a shield: the strike pose's long
+        // body reaches the shield while the hero, standing, aims away at the low ledge.
+        using var folder = new LevelFolder();
+        folder.Write(1, """
+            {
+              "hero": { "x": -5.23, "y": 0.8 },
+              "surfaces": [
+                { "tag": "Ground", "x": -4.38, "y": -4, "w": 3.05, "h": 8 },
+                { "tag": "Ground", "x": 4.38, "y": -4, "w": 3.05, "h": 8 },
+                { "tag": "Ground", "x": 0, "y": 2.75, "w": 2.28, "h": 0.5 },
+                { "tag": "Ground", "x": 0, "y": -3.25, "w": 2.28, "h": 0.5 },
+                { "tag": "Celing", "x": 0, "y": 9.5, "w": 11.8, "h": 1 }
+              ],
+              "enemies": [
+                { "kind": "NO_WEAPON", "x": 0, "y": 3, "facing": -1 },
+                { "kind": "SWORD", "x": 0.48, "y": -3, "facing": -1 },
+                { "kind": "SWORD", "x": 3.81, "y": 0, "facing": -1 },
+                { "kind": "SHIELD", "x": 5.23, "y": 0, "facing": -1, "left": -0.33, "right": 0.24 }
+              ]
+            }
+            """);
+        using var run = new SolutionRunner(1);
+        run.Play(new LevelFile.SolutionStep { Aim = [2.85f, -0.85f], Hold = 0.3f, Wait = 1.5f });
+        run.Play(new LevelFile.SolutionStep { Aim = [-1f, -3f], Hold = 0.3f, Wait = 1.5f });
+
+        Assert.True(SceneObject.FindObjectOfType<ShieldEnemy>()!.isAlive, $"the bearer died; hero at {run.Hero!.Transform.Position.X:0.00}, bearer {Bearer()}");
+    }
+
     private static string Bearer()
     {
         var b = SceneObject.FindObjectOfType<ShieldEnemy>()!;
