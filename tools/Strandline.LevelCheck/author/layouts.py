@@ -317,7 +317,7 @@ def define(level, Level):
     def _():
         # The bearer's whole walk lies out of sight of the hero's start: it never stops to hold its
         # shield on a hero that is still aiming, and shows its back once every turn.
-        return (Level("Eye of the storm", hero=(-5.79, 0)).roof(-W, -1).tower_r(-1, 1, 5).roof(1, W).tower_r(3.8, W, 7)
+        return (Level("Eye of the storm", hero=(-5.57, 0)).roof(-W, -1).tower_r(-1, 1, 5).roof(1, W).tower_r(3.8, W, 7)
                 .ceiling(-W, -1, 9)
                 .enemy("h", -2.05, 0, 1, (-0.4, 0.4)).enemy("s", 0, 5).enemy("b", 4.8, 7))
 
