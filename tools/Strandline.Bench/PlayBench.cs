@@ -16,7 +16,7 @@ namespace Strandline.Bench;
 /// </summary>
 public static class PlayBench
 {
-    public const int DefaultLevel = 57;
+    public const int DefaultLevel = 60;
 
     /// <summary>Why <see cref="DefaultLevel"/> is the default, printed with its figures.</summary>
     public const string DefaultReason =

@@ -11,7 +11,7 @@ public sealed class StillLayersTests
     {
         using var host = new GameHost(new GameHostOptions
         {
-            Compose = h => GameComposition.Compose(h, new GameSettings { Level = 57 }),
+            Compose = h => GameComposition.Compose(h, new GameSettings { Level = 60 }),
             StartScene = GamePlayScene.BUILD_INDEX,
         });
         host.Step(90);
@@ -37,7 +37,7 @@ public sealed class StillLayersTests
     {
         using var host = new GameHost(new GameHostOptions
         {
-            Compose = h => GameComposition.Compose(h, new GameSettings { Level = 57 }),
+            Compose = h => GameComposition.Compose(h, new GameSettings { Level = 60 }),
             StartScene = GamePlayScene.BUILD_INDEX,
         });
         host.Step(30);

@@ -11,17 +11,17 @@ public class PlayTestReplayTests
     [Fact]
     public void AnEnemyPulledThroughTheHeroInOneLongFrameIsStillStruck()
     {
-        // Level 18: the strike cue at the first enemy; a 1/15 s frame carries hero and enemy past each other.
-        var dead = Run("level18-struck-enemy-survives.txt", () =>
+        // Level 17: the strike cue at the first enemy; a 1/15 s frame carries hero and enemy past each other.
+        var dead = Run("level17-struck-enemy-survives.txt", () =>
             SceneObject.FindObjectOfType<MapView>()!.listEnemy.Where(e => !e.isAlive).Select(e => e.SceneObject.Name).ToArray());
 
         Assert.Equal(new[] { "Enemy_0" }, dead);
     }
 
     [Theory]
-    // Level 18: a web at a ledge's end just under its top corner. Level 51: a web at a thin platform's underside.
-    [InlineData("level18-hero-stands-in-air.txt", "Ground_3")]
-    [InlineData("level51-hero-inside-platform.txt", "Ground_1")]
+    // Level 17: a web at a ledge's end just under its top corner. Level 54: a web at a thin platform's underside.
+    [InlineData("level17-hero-stands-in-air.txt", "Ground_3")]
+    [InlineData("level54-hero-inside-platform.txt", "Ground_1")]
     public void AfterAWebAtALedgesEndOrUndersideTheHeroStandsOnTopOfIt(string recording, string ledge)
     {
         var (surface, hero, standing, min, max) = Run(recording, () =>
@@ -53,9 +53,9 @@ public class PlayTestReplayTests
     [Fact]
     public void AimingFromACeilingAtABarrelWithOnlyThatCeilingBehindItPromisesNoStrike()
     {
-        // Level 26: the hero hangs under the ceiling and aims down at the thrower behind his barrel; the
+        // Level 27: the hero hangs under the ceiling and aims down at the thrower behind his barrel; the
         // release drops the barrel as a target and walks the hero to where it hangs, so no strike comes.
-        var text = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Replay", "level26-barrel-cue-on-own-ceiling.txt"))
+        var text = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Replay", "level27-barrel-cue-on-own-ceiling.txt"))
             .Where(l => !char.IsDigit(l.FirstOrDefault()) || int.Parse(l.Split(' ')[0]) < 364)
             .Append("363 end");
         var (shown, result) = Run(InputScript.Parse(new StringReader(string.Join('\n', text))), () =>
