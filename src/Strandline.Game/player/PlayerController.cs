@@ -268,7 +268,8 @@ public partial class PlayerController : Singleton<PlayerController>
         }
         else
         {
-            animController.PlayAnimSee((int)idleState);
+            // A hero thrown back by a shield or a barrel is in the air: there is no aim pose of its own for that.
+            animController.PlayAnimSee((int)(idleState == IDLE_STATE.TURN_BACK ? IDLE_STATE.AIR : idleState));
             actionState = ACTION_STATE.SEE;
         }
 

@@ -68,6 +68,32 @@ public class PlayTestReplayTests
         Assert.Equal(AIM_RESULT.SURFACE, shown);
     }
 
+    [Fact]
+    public void AimingRightAfterABounceTakesAnAimPoseTheAnimatorHas()
+    {
+        // Level 69: thrown back by a shield, the hero aims before it lands.
+        var missing = new List<string>();
+        void Seen(LogLevel level, string message)
+        {
+            if (message.Contains("does not exist", StringComparison.Ordinal))
+            {
+                missing.Add(message);
+            }
+        }
+
+        Debug.MessageLogged += Seen;
+        try
+        {
+            Run("level69-aim-right-after-a-bounce.txt", () => 0);
+        }
+        finally
+        {
+            Debug.MessageLogged -= Seen;
+        }
+
+        Assert.Empty(missing);
+    }
+
     private static T Run<T>(string recording, Func<T> look)
         => Run(InputScript.Load(Path.Combine(AppContext.BaseDirectory, "Replay", recording)), look);
 
