@@ -8,6 +8,15 @@ public static class Mathf
     public const float Rad2Deg = 180f / MathF.PI;
     public const float Epsilon = 1.17549435E-38f;
 
+    /// <summary>The distance from <paramref name="p"/> to the segment <paramref name="a"/>..<paramref name="b"/>.</summary>
+    public static float PointSegmentDistance(System.Numerics.Vector2 p, System.Numerics.Vector2 a, System.Numerics.Vector2 b)
+    {
+        var ab = b - a;
+        var lengthSquared = ab.LengthSquared();
+        var t = lengthSquared > 1e-12f ? Math.Clamp(System.Numerics.Vector2.Dot(p - a, ab) / lengthSquared, 0f, 1f) : 0f;
+        return System.Numerics.Vector2.Distance(p, a + (ab * t));
+    }
+
     public static float Clamp(float value, float min, float max) => value < min ? min : value > max ? max : value;
 
     public static int Clamp(int value, int min, int max) => value < min ? min : value > max ? max : value;

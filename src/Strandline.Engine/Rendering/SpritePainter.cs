@@ -219,14 +219,6 @@ public sealed class SpritePainter
         }
     }
 
-    private static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
-    {
-        var ab = b - a;
-        var len2 = ab.LengthSquared();
-        var t = len2 <= 1e-12f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f);
-        return Vector2.Distance(p, a + (ab * t));
-    }
-
     private interface IShape
     {
         /// <summary>Signed distance in pixels, negative inside.</summary>
@@ -270,7 +262,7 @@ public sealed class SpritePainter
 
     private readonly struct SegmentShape(Vector2 a, Vector2 b, float width) : IShape
     {
-        public float Distance(Vector2 p) => SegmentDistance(p, a, b) - (width * 0.5f);
+        public float Distance(Vector2 p) => Mathf.PointSegmentDistance(p, a, b) - (width * 0.5f);
 
         public (Vector2 Min, Vector2 Max) Bounds()
         {
@@ -322,7 +314,7 @@ public sealed class SpritePainter
             {
                 var a = points[i];
                 var b = points[(i + 1) % n];
-                best = Math.Min(best, SegmentDistance(p, a, b));
+                best = Math.Min(best, Mathf.PointSegmentDistance(p, a, b));
                 if (closed && ((a.Y > p.Y) != (b.Y > p.Y)) && (p.X < a.X + ((p.Y - a.Y) * (b.X - a.X) / (b.Y - a.Y))))
                 {
                     inside = !inside;

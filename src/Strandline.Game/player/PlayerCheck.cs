@@ -73,18 +73,27 @@ public class PlayerCheck : Singleton<PlayerCheck>
             return p;
         }
 
-        var (min, max) = Extent(surface, box);
-        var alongX = Math.Clamp(p.X, min.X + EDGE_INSET, MathF.Max(min.X + EDGE_INSET, max.X - EDGE_INSET));
-        return surface.SceneObject.Tag switch
+        var tag = surface.SceneObject.Tag;
+        var along = Along(surface, box, p, tag == "Wall" ? 0f : EDGE_INSET);
+        return tag switch
         {
-            "Ground" => new Vector3(alongX, reference.Position.Y + CONFIG.POS_GROUND, p.Z),
-            "Celing" => new Vector3(alongX, reference.Position.Y + CONFIG.POS_CELING, p.Z),
-            "Wall" => new Vector3(
-                env.envType == ENV_TYPE.WALL_LEFT ? reference.Position.X - CONFIG.POS_WALL : reference.Position.X + CONFIG.POS_WALL,
-                Math.Clamp(p.Y, min.Y, MathF.Max(min.Y, max.Y)),
-                p.Z),
+            "Ground" => along with { Y = reference.Position.Y + CONFIG.POS_GROUND },
+            "Celing" => along with { Y = reference.Position.Y + CONFIG.POS_CELING },
+            "Wall" => along with { X = env.envType == ENV_TYPE.WALL_LEFT ? reference.Position.X - CONFIG.POS_WALL : reference.Position.X + CONFIG.POS_WALL },
             _ => p,
         };
+    }
+
+    /// <summary>
+    /// <paramref name="p"/> kept within the run of the slab, <paramref name="inset"/> in from its ends:
+    /// its height for a wall, across for a floor or ceiling. The other coordinate is left as it is.
+    /// </summary>
+    internal static Vector3 Along(Transform surface, BoxCollider box, Vector3 p, float inset)
+    {
+        var (min, max) = Extent(surface, box);
+        return surface.SceneObject.CompareTag("Wall")
+            ? p with { Y = Math.Clamp(p.Y, min.Y + inset, MathF.Max(min.Y + inset, max.Y - inset)) }
+            : p with { X = Math.Clamp(p.X, min.X + inset, MathF.Max(min.X + inset, max.X - inset)) };
     }
 
     /// <summary>The slab's box in the level's plane (surfaces are boxes; a tilted one gives its outer box).</summary>

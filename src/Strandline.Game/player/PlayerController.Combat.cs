@@ -230,8 +230,8 @@ public partial class PlayerController
         }
 
         return MathF.Min(
-            MathF.Min(PointSegmentDistance(a0, b0, b1), PointSegmentDistance(a1, b0, b1)),
-            MathF.Min(PointSegmentDistance(b0, a0, a1), PointSegmentDistance(b1, a0, a1)));
+            MathF.Min(Mathf.PointSegmentDistance(a0, b0, b1), Mathf.PointSegmentDistance(a1, b0, b1)),
+            MathF.Min(Mathf.PointSegmentDistance(b0, a0, a1), Mathf.PointSegmentDistance(b1, a0, a1)));
     }
 
     private static bool SegmentsCross(Vector2 a0, Vector2 a1, Vector2 b0, Vector2 b1)
@@ -242,14 +242,6 @@ public partial class PlayerController
         var d3 = Cross(a0, a1, b0);
         var d4 = Cross(a0, a1, b1);
         return ((d1 > 0f && d2 < 0f) || (d1 < 0f && d2 > 0f)) && ((d3 > 0f && d4 < 0f) || (d3 < 0f && d4 > 0f));
-    }
-
-    private static float PointSegmentDistance(Vector2 p, Vector2 a, Vector2 b)
-    {
-        var ab = b - a;
-        var lengthSquared = ab.LengthSquared();
-        var t = lengthSquared > 1e-12f ? Math.Clamp(Vector2.Dot(p - a, ab) / lengthSquared, 0f, 1f) : 0f;
-        return Vector2.Distance(p, a + (ab * t));
     }
 
     /// <summary>The hero is struck from <paramref name="pos"/>; once the level is won nothing can kill it.</summary>

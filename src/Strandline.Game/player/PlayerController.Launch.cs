@@ -535,17 +535,7 @@ public partial class PlayerController
 
     // A walk or climb ends on the surface it runs along, wherever the aim met it.
     private static Vector3 WithinSurface(Transform surface, Vector3 point)
-    {
-        if (surface.SceneObject.GetComponent<BoxCollider>() is not { } box)
-        {
-            return point;
-        }
-
-        var (min, max) = PlayerCheck.Extent(surface, box);
-        return surface.SceneObject.CompareTag("Wall")
-            ? new Vector3(point.X, Math.Clamp(point.Y, min.Y, MathF.Max(min.Y, max.Y)), point.Z)
-            : new Vector3(Math.Clamp(point.X, min.X, MathF.Max(min.X, max.X)), point.Y, point.Z);
-    }
+        => surface.SceneObject.GetComponent<BoxCollider>() is { } box ? PlayerCheck.Along(surface, box, point, 0f) : point;
 
     private void MoveHitMarker(Vector3 point)
     {

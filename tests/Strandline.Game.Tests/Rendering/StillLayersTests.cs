@@ -9,11 +9,7 @@ public sealed class StillLayersTests
     [Fact]
     public void ThePlayCamerasCutPutsTheBackdropBehindAndEverythingOfTheLevelInFront()
     {
-        using var host = new GameHost(new GameHostOptions
-        {
-            Compose = h => GameComposition.Compose(h, new GameSettings { Level = 60 }),
-            StartScene = GamePlayScene.BUILD_INDEX,
-        });
+        using var host = BusiestLevel();
         host.Step(90);
         var pass = host.Engine.LastFrame.Passes[0];
         var split = new BackdropSplit();
@@ -35,11 +31,7 @@ public sealed class StillLayersTests
     [Fact]
     public void NoCutWhenTheShapesThatMustStayInFrontAreTheFarthest()
     {
-        using var host = new GameHost(new GameHostOptions
-        {
-            Compose = h => GameComposition.Compose(h, new GameSettings { Level = 60 }),
-            StartScene = GamePlayScene.BUILD_INDEX,
-        });
+        using var host = BusiestLevel();
         host.Step(30);
         var pass = host.Engine.LastFrame.Passes[0];
         var split = new BackdropSplit();
@@ -48,6 +40,13 @@ public sealed class StillLayersTests
         Assert.Equal(0, split.Find(pass, shape => !Name(shape).StartsWith("Sky_", StringComparison.Ordinal)));
         Assert.Equal(0, split.Count);
     }
+
+    // The level with the most to draw (the bench's default).
+    private static GameHost BusiestLevel() => new(new GameHostOptions
+    {
+        Compose = h => GameComposition.Compose(h, new GameSettings { Level = 60 }),
+        StartScene = GamePlayScene.BUILD_INDEX,
+    });
 
     public static TheoryData<string> Pictures() => ["vignette", "painted", "clear", "speck", "ring"];
 

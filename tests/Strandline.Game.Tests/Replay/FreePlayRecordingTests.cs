@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using Strandline.Controller;
 using Strandline.Desktop;
 
 namespace Strandline.Game.Tests.Replay;
@@ -29,25 +28,10 @@ public partial class FreePlayRecordingTests
         Assert.True(match.Success, $"{name}: free-play recordings are named level-NN-won|lost|unfinished.txt");
         var expected = match.Groups[2].Value == "unfinished" ? ReplayOutcome.Playing : match.Groups[2].Value;
 
-        var script = InputScript.Load(Path.Combine(Folder, name));
-        var data = Path.Combine(Path.GetTempPath(), "strandline-freeplay-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
+        var outcome = PlayTestReplayTests.Run(InputScript.Load(Path.Combine(Folder, name)), ReplayOutcome.Read);
 
-        // Played by a person who had answered the consent question.
-        File.WriteAllText(Path.Combine(data, "consent.json"), "{\"answer\":\"accepted\"}");
-        try
-        {
-            var outcome = default(ReplayOutcome);
-            HeadlessRun.Run(Program.WithReplay(new DesktopOptions { Headless = true }, script), data, script, _ => outcome = ReplayOutcome.Read());
-
-            Assert.Equal(int.Parse(match.Groups[1].Value), outcome.Level);
-            Assert.Equal(expected, outcome.Result);
-        }
-        finally
-        {
-            PlayerController.isGameOver = false;
-            Directory.Delete(data, true);
-        }
+        Assert.Equal(int.Parse(match.Groups[1].Value), outcome.Level);
+        Assert.Equal(expected, outcome.Result);
     }
 
     [GeneratedRegex(@"^level-(\d\d)-(won|lost|unfinished)\.txt$")]

@@ -97,7 +97,7 @@ public class PlayTestReplayTests
     private static T Run<T>(string recording, Func<T> look)
         => Run(InputScript.Load(Path.Combine(AppContext.BaseDirectory, "Replay", recording)), look);
 
-    private static T Run<T>(InputScript script, Func<T> look)
+    internal static T Run<T>(InputScript script, Func<T> look)
     {
         var data = Path.Combine(Path.GetTempPath(), "strandline-playtest-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
